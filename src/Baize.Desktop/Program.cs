@@ -1,0 +1,6 @@
+namespace Baize.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

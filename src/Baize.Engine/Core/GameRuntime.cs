@@ -1,0 +1,352 @@
+using Baize.Engine.Input;
+using Baize.Engine.Randomness;
+using Baize.Engine.Storage;
+
+namespace Baize.Engine.Core;
+
+/// <summary>
+/// One running game: its objects and components, clocks, routines, scenes, input, random source and
+/// preference store, and the frame loop that drives them. A host owns it and calls <see cref="RunFrame"/>.
+/// Everything runs on the thread that created it; that thread sees it as <see cref="Current"/>.
+///
+/// One frame, in order: input; clocks; fixed steps (fixed-update hooks, a physics step, routines waiting for
+/// the physics step); before-first-frame hooks; update hooks; user-interface events; frame, time and
+/// condition waits; late-update hooks and animations; drawing; end-of-frame waits; removal of destroyed
+/// objects, and the preference store's write.
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    /// <summary>The most fixed steps one frame runs; more would only fall further behind.</summary>
+    public const int MAX_FIXED_STEPS_PER_FRAME = 12;
+
+    [ThreadStatic]
+    private static GameRuntime? current;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updateList = new();
+    private readonly List<Behaviour> fixedList = new();
+    private readonly List<Behaviour> lateList = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> pendingAwake = new();
+    private readonly List<GameObject> pendingDestroyObjects = new();
+    private readonly List<Behaviour> pendingDestroyComponents = new();
+    private int constructionDepth;
+    private int creationCounter;
+    private double fixedAccumulator;
+    private bool needsCompaction;
+    private bool disposed;
+
+    public GameRuntime(PreferenceStore? prefs = null, ulong? seed = null)
+    {
+        if (current is not null && !current.disposed)
+            throw new InvalidOperationException("a game runtime is already running on this thread");
+        current = this;
+        Time = new GameTime();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Random = seed is { } s ? new GameRandom(s) : new GameRandom();
+        Prefs = prefs ?? PreferenceStore.InMemory();
+    }
+
+    public static GameRuntime? Current => current;
+
+    public GameTime Time { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public GameRandom Random { get; }
+    public PreferenceStore Prefs { get; }
+    public Screen Screen { get; } = new();
+
+    public IInputSource? InputSource { get; set; }
+    public IPhysicsSystem? Physics { get; set; }
+    public IUiSystem? Ui { get; set; }
+    public IAnimationSystem? Animation { get; set; }
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Where log lines go; none means standard error.</summary>
+    public Action<LogLevel, string>? LogSink { get; set; }
+
+    /// <summary>Whether the game asked to quit (the hosts end their loop).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+    internal bool IsConstructing => constructionDepth > 0;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame of <paramref name="realStep"/> seconds of wall time.</summary>
+    public void RunFrame(float realStep)
+    {
+        Input.BeginFrame(InputSource);
+        Time.Advance(realStep);
+        RunFixedSteps();
+        RunStarts();
+        RunHook(updateList, HookSet.Update);
+        Ui?.Dispatch(this);
+        Routines.ResumeFrameWaits();
+        RunHook(lateList, HookSet.LateUpdate);
+        Animation?.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Renderer?.Render(this);
+        Routines.ResumeEndOfFrame();
+        EndFrame();
+    }
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = behaviours[i];
+            if ((b.Hooks & HookSet.ApplicationPause) != 0 && b.EnabledCalled)
+                b.OnApplicationPause(paused);
+        }
+    }
+
+    /// <summary>The first component of the type on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (Behaviour b in behaviours)
+        {
+            if (b is T t && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (Behaviour b in behaviours)
+        {
+            if (b is T t && !b.IsDestroyed && b.GameObject.ActiveInHierarchy)
+                list.Add(t);
+        }
+        return list;
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (GameObject o in objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name)
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>Marks the object and its children for removal at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.PendingDestroy)
+            return;
+        obj.PendingDestroy = true;
+        pendingDestroyObjects.Add(obj);
+    }
+
+    public void Destroy(Behaviour component)
+    {
+        if (component.IsDestroyed)
+            return;
+        pendingDestroyComponents.Add(component);
+    }
+
+    /// <summary>
+    /// While the returned scope is open, new components wait for their creation hooks; closing the outermost
+    /// scope runs them in creation order. Templates and scene builders build inside one.
+    /// </summary>
+    public ConstructionScope Construct()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        foreach (GameObject o in objects.ToArray())
+        {
+            if (!o.IsDestroyed && o.Transform.Parent is null)
+                DestroyNow(o);
+        }
+        Prefs.Flush();
+        disposed = true;
+        if (current == this)
+            current = null;
+    }
+
+    internal void Register(GameObject obj) => objects.Add(obj);
+
+    internal void OnComponentAdded(Behaviour c)
+    {
+        c.CreationIndex = creationCounter++;
+        behaviours.Add(c);
+        if ((c.Hooks & HookSet.Update) != 0)
+            updateList.Add(c);
+        if ((c.Hooks & HookSet.FixedUpdate) != 0)
+            fixedList.Add(c);
+        if ((c.Hooks & HookSet.LateUpdate) != 0)
+            lateList.Add(c);
+        pendingStart.Add(c);
+        if (IsConstructing)
+            pendingAwake.Add(c);
+        else
+            c.OnActivationChanged();
+    }
+
+    internal void EndConstruction()
+    {
+        if (--constructionDepth > 0)
+            return;
+        // Hooks may build more objects; those join this pass.
+        for (int i = 0; i < pendingAwake.Count; i++)
+            pendingAwake[i].OnActivationChanged();
+        pendingAwake.Clear();
+    }
+
+    /// <summary>The scene load's teardown: everything not marked to survive goes at once.</summary>
+    internal void DestroyAllButSurvivors()
+    {
+        foreach (GameObject o in objects.ToArray())
+        {
+            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesSceneLoads)
+                DestroyNow(o);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Time.FrameDeltaTime;
+        float step = Time.FixedDeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= step && steps < MAX_FIXED_STEPS_PER_FRAME)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            RunHook(fixedList, HookSet.FixedUpdate);
+            Physics?.Step(step);
+            Time.InFixedStep = false;
+            Routines.ResumePhysicsStep();
+        }
+        if (steps == MAX_FIXED_STEPS_PER_FRAME)
+            fixedAccumulator = 0;
+    }
+
+    private void RunStarts()
+    {
+        int count = pendingStart.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = pendingStart[i];
+            if (b.IsDestroyed)
+                continue;
+            if (!b.EnabledCalled)
+            {
+                pendingStart[kept++] = b;
+                continue;
+            }
+            b.Started = true;
+            b.Start();
+        }
+        // Components created by the Start hooks were appended after the first count entries.
+        int added = pendingStart.Count - count;
+        for (int i = 0; i < added; i++)
+            pendingStart[kept + i] = pendingStart[count + i];
+        pendingStart.RemoveRange(kept + added, pendingStart.Count - kept - added);
+    }
+
+    private static void RunHook(List<Behaviour> list, HookSet hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = list[i];
+            if (!b.Started || !b.EnabledCalled)
+                continue;
+            switch (hook)
+            {
+                case HookSet.Update:
+                    b.Update();
+                    break;
+                case HookSet.FixedUpdate:
+                    b.FixedUpdate();
+                    break;
+                case HookSet.LateUpdate:
+                    b.LateUpdate();
+                    break;
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        for (int i = 0; i < pendingDestroyComponents.Count; i++)
+            DestroyComponentNow(pendingDestroyComponents[i]);
+        pendingDestroyComponents.Clear();
+        for (int i = 0; i < pendingDestroyObjects.Count; i++)
+        {
+            if (!pendingDestroyObjects[i].IsDestroyed)
+                DestroyNow(pendingDestroyObjects[i]);
+        }
+        pendingDestroyObjects.Clear();
+        Routines.Sweep();
+        if (needsCompaction)
+            Compact();
+        Prefs.Flush();
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyNow(obj.Transform.GetChild(i).GameObject);
+        foreach (Behaviour c in obj.Components.ToArray())
+        {
+            if (!c.IsDestroyed)
+                c.CallDestroy();
+        }
+        obj.IsDestroyed = true;
+        obj.Transform.Parent?.DetachChild(obj.Transform);
+        needsCompaction = true;
+    }
+
+    private void DestroyComponentNow(Behaviour c)
+    {
+        if (c.IsDestroyed)
+            return;
+        c.CallDestroy();
+        c.GameObject.RemoveComponent(c);
+        needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        needsCompaction = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        updateList.RemoveAll(static b => b.IsDestroyed);
+        fixedList.RemoveAll(static b => b.IsDestroyed);
+        lateList.RemoveAll(static b => b.IsDestroyed);
+        pendingStart.RemoveAll(static b => b.IsDestroyed);
+    }
+}
+
+/// <summary>Closes a <see cref="GameRuntime.Construct"/> scope.</summary>
+public readonly struct ConstructionScope(GameRuntime runtime) : IDisposable
+{
+    public void Dispose() => runtime.EndConstruction();
+}
+
+/// <summary>The size of the window's drawing area in pixels (1920 × 1080 headless).</summary>
+public sealed class Screen
+{
+    public int Width { get; set; } = 1920;
+    public int Height { get; set; } = 1080;
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Baize.Engine.Input;
+
+namespace Baize.Engine.Hosting;
+
+/// <summary>
+/// Input for the headless host: tests and scripts press keys, move and press the mouse (finger 0) and type
+/// text; the next frame sees the result. Positions are screen pixels from the bottom-left corner.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly InputFrame pending = new();
+
+    public Vector2 MousePosition => pending.MousePosition;
+
+    public void MoveMouse(float x, float y) => pending.MousePosition = new Vector2(x, y);
+
+    public void MouseDown(MouseButton button = MouseButton.Left) => pending.ButtonsHeld[(int)button] = true;
+
+    public void MouseUp(MouseButton button = MouseButton.Left) => pending.ButtonsHeld[(int)button] = false;
+
+    public void KeyDown(Key key) => pending.KeysHeld[(int)key] = true;
+
+    public void KeyUp(Key key) => pending.KeysHeld[(int)key] = false;
+
+    /// <summary>A press that the next frame sees as pressed, and that is released after it.</summary>
+    public void TapKey(Key key) => pending.KeysTapped[(int)key] = true;
+
+    public void RepeatKey(Key key) => pending.KeysRepeated[(int)key] = true;
+
+    public void Type(string text) => pending.Typed.Append(text);
+
+    public void Wheel(float notches) => pending.WheelDelta += notches;
+
+    void IInputSource.Poll(InputFrame frame)
+    {
+        pending.CopyTo(frame);
+        pending.ClearTransient();
+    }
+}
