@@ -1,6 +1,94 @@
+using System.Diagnostics;
+using Baize.Engine.Core;
+using Baize.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Baize.Engine.Raylib;
 
-/// <summary>Runs the game in a raylib window on the wall clock.</summary>
+/// <summary>
+/// Runs the game in a resizable raylib window on the wall clock, capped at 60 frames a second (vsync where
+/// the display has it). The window's close button ends the loop; the runtime is disposed, which saves the
+/// preference store.
+/// </summary>
 public sealed class WindowHost
 {
+    private readonly WindowHostOptions options;
+    private readonly GameRuntime runtime;
+    private readonly RaylibRenderer renderer;
+
+    public WindowHost(GameRuntime runtime, WindowHostOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        renderer = new RaylibRenderer();
+    }
+
+    /// <summary>Opens the window and runs until it closes; <paramref name="start"/> runs once the window exists.</summary>
+    public int Run(Action start)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no display?)");
+            runtime.Dispose();
+            return 1;
+        }
+        try
+        {
+            RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(60);
+            if (options.Fullscreen)
+                ToggleFullscreen();
+            runtime.InputSource = new RaylibInput();
+            runtime.Renderer = renderer;
+            UpdateScreenSize();
+            start();
+            Loop();
+        }
+        finally
+        {
+            runtime.Dispose();
+            renderer.Unload();
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int frames = 0;
+        while (!RL.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float step = (float)(now - last);
+            last = now;
+            if (runtime.Input.GetKeyDown(Key.F11))
+                ToggleFullscreen();
+            UpdateScreenSize();
+            bool lastFrame = options.Frames is { } n && frames + 1 >= n;
+            renderer.ScreenshotPath = lastFrame ? options.ScreenshotPath : null;
+            runtime.RunFrame(step);
+            frames++;
+            if (lastFrame)
+                break;
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        runtime.Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        runtime.Screen.Height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen keeps the desktop's mode, so switching back is instant.
+        RL.ToggleBorderlessWindowed();
+    }
 }

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Baize.Desktop;
+
+/// <summary>The desktop program's options, parsed strictly: an unknown flag or a bad value is an error.</summary>
+public sealed class CommandLine
+{
+    public const string USAGE = """
+        Usage: Baize.Desktop [options]
+
+          --headless          run without a window (virtual clock, no sound)
+          --frames N          run N frames, then exit (headless default: 600)
+          --prefs PATH        keep the profile in PATH instead of the user's data directory
+          --scene NAME        start in scene NAME instead of the launch scene
+          --seed N            seed the random source (same seed, same game)
+          --screenshot FILE   window: draw the frames, save the last one as a PNG, exit
+          --help              show this text
+        """;
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? PrefsPath { get; private set; }
+    public string? Scene { get; private set; }
+    public ulong? Seed { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>The parsed options, or the reason they are not valid.</summary>
+    public static CommandLine Parse(string[] args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless":
+                    cl.Headless = true;
+                    break;
+                case "--help":
+                case "-h":
+                    cl.Help = true;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        error = "--frames needs a whole number of at least 1";
+                    else
+                        cl.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                        error = "--seed needs a whole number";
+                    else
+                        cl.Seed = seed;
+                    break;
+                case "--prefs":
+                    cl.PrefsPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.PrefsPath))
+                        error = "--prefs needs a path";
+                    break;
+                case "--scene":
+                    cl.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(cl.Scene))
+                        error = "--scene needs a scene name";
+                    break;
+                case "--screenshot":
+                    cl.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.ScreenshotPath))
+                        error = "--screenshot needs a file name";
+                    break;
+                default:
+                    error = $"unknown option: {a}";
+                    break;
+            }
+            if (error is not null)
+                return cl;
+        }
+        if (cl.ScreenshotPath is not null && cl.Headless)
+            error = "--screenshot needs the window (leave out --headless)";
+        return cl;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Baize.Engine.Raylib;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed class WindowHostOptions
+{
+    public string Title { get; set; } = "Baize";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public int MinWidth { get; set; } = 640;
+    public int MinHeight { get; set; } = 360;
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Draw this many frames, save a PNG here and close (for tests and for looking at a screen).</summary>
+    public string? ScreenshotPath { get; set; }
+    public int? Frames { get; set; }
+}
