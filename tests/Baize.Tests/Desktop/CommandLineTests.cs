@@ -1,0 +1,64 @@
+using Baize.Desktop;
+
+namespace Baize.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--prefs")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--seed", "x")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
+    public void BadArgumentsPrintTheUsageAndExitWithTwo(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int status = Program.Run([.. args, "--prefs", Path.Combine(Path.GetTempPath(), "baize-cl-" + Guid.NewGuid().ToString("N"))], output, errors);
+        // "--prefs" appended last keeps the store out of the user's folder; for "--prefs" alone it becomes its value.
+        Assert.Equal(2, status);
+        Assert.Contains("Usage: Baize.Desktop", errors.ToString());
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsage()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
+        Assert.Contains("--headless", output.ToString());
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        CommandLine cl = CommandLine.Parse(["--headless", "--frames", "12", "--prefs", "/tmp/x", "--scene", "Launch", "--seed", "5"], out string? error);
+        Assert.Null(error);
+        Assert.True(cl.Headless);
+        Assert.Equal(12, cl.Frames);
+        Assert.Equal("/tmp/x", cl.PrefsPath);
+        Assert.Equal("Launch", cl.Scene);
+        Assert.Equal(5UL, cl.Seed);
+    }
+
+    [Fact]
+    public void AHeadlessRunLoadsTheLaunchSceneAndKeepsTheProfileFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "baize-cl-" + Guid.NewGuid().ToString("N"));
+        string prefs = Path.Combine(dir, "profile.prefs");
+        try
+        {
+            Assert.Equal(0, Program.Run(["--headless", "--frames", "3", "--prefs", prefs], new StringWriter(), new StringWriter()));
+            Assert.False(File.Exists(prefs + ".tmp"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, true);
+        }
+    }
+}
