@@ -4,47 +4,48 @@ namespace Baize.Tests.Desktop;
 
 /// <summary>
 /// Runs the desktop program in a real window: on the display when there is one, else under xvfb-run; skips
-/// the test (with the reason) only when neither exists. The profile goes to a temporary folder.
+/// the test (with the reason) only when neither exists. Each run gets its own folder for the profile and
+/// screenshots.
 /// </summary>
 internal sealed class WindowRun : IDisposable
 {
-    private readonly string dir;
+    private WindowRun(string dir) => Dir = dir;
 
-    private WindowRun(string dir, int exitCode, string output)
+    public string Dir { get; }
+    public int ExitCode { get; private set; }
+    public string Output { get; private set; } = "";
+    public string ProfilePath => Path.Combine(Dir, "profile.prefs");
+    public string File(string name) => Path.Combine(Dir, name);
+
+    /// <summary>Runs the game with <paramref name="args"/> (the profile path is added); with
+    /// <paramref name="pressCloseButton"/> the window's close button is pressed a second after it opens.</summary>
+    public static WindowRun Run(Func<WindowRun, IEnumerable<string>> args, bool pressCloseButton = false, TimeSpan? timeout = null)
     {
-        this.dir = dir;
-        ExitCode = exitCode;
-        Output = output;
-    }
-
-    public int ExitCode { get; }
-    public string Output { get; }
-    public string Dir => dir;
-
-    public static WindowRun Start(string[] args, out string screenshot, TimeSpan? timeout = null)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "baize-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        screenshot = Path.Combine(dir, "shot.png");
-        string dll = Path.Combine(AppContext.BaseDirectory, "Baize.Desktop.dll");
-        var all = new List<string> { dll, "--screenshot", screenshot, "--prefs", Path.Combine(dir, "profile.prefs") };
-        all.AddRange(args);
+        var run = new WindowRun(Path.Combine(Path.GetTempPath(), "baize-window-" + Guid.NewGuid().ToString("N")));
+        Directory.CreateDirectory(run.Dir);
+        var command = new List<string>();
+        if (pressCloseButton)
+        {
+            Skip.If(FindOnPath("xdotool") is null, "xdotool is missing: the close button cannot be pressed");
+            command.AddRange([Path.Combine(AppContext.BaseDirectory, "tools", "close-after.sh"), "Baize", "1"]);
+        }
+        command.AddRange(["dotnet", Path.Combine(AppContext.BaseDirectory, "Baize.Desktop.dll"), "--prefs", run.ProfilePath]);
+        command.AddRange(args(run));
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-        {
-            psi.FileName = "dotnet";
-        }
-        else
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             string? xvfb = FindOnPath("xvfb-run");
             Skip.If(xvfb is null, "no display and no xvfb-run: the window cannot be opened here");
             psi.FileName = xvfb!;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" })
-                psi.ArgumentList.Add(a);
+            command.InsertRange(0, ["-a", "-s", "-screen 0 1920x1080x24"]);
         }
-        foreach (string a in all)
+        else
+        {
+            psi.FileName = command[0];
+            command.RemoveAt(0);
+        }
+        foreach (string a in command)
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
@@ -52,16 +53,18 @@ internal sealed class WindowRun : IDisposable
         if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
         {
             p.Kill(true);
-            throw new TimeoutException("the window run did not finish: " + stderr.Result);
+            throw new TimeoutException("the window run did not finish");
         }
-        return new WindowRun(dir, p.ExitCode, stdout.Result + stderr.Result);
+        run.ExitCode = p.ExitCode;
+        run.Output = stdout.Result + stderr.Result;
+        return run;
     }
 
     public void Dispose()
     {
         try
         {
-            Directory.Delete(dir, true);
+            Directory.Delete(Dir, true);
         }
         catch (IOException)
         {
@@ -73,7 +76,7 @@ internal sealed class WindowRun : IDisposable
         foreach (string d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
         {
             string f = Path.Combine(d, name);
-            if (File.Exists(f))
+            if (System.IO.File.Exists(f))
                 return f;
         }
         return null;

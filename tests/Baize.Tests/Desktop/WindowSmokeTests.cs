@@ -1,20 +1,27 @@
-
 namespace Baize.Tests.Desktop;
 
-/// <summary>Opens the real window under Xvfb, draws a few frames and checks the screenshot.</summary>
+/// <summary>Opens the real window (under Xvfb where there is no display).</summary>
 public class WindowSmokeTests
 {
     [SkippableFact]
-    public void TheWindowOpensDrawsAndCloses()
+    public void TheWindowOpensDrawsAndSavesAScreenshot()
     {
-        using var run = WindowRun.Start(["--frames", "5"], out string shot);
-        Assert.Equal(0, run.ExitCode);
-        Assert.True(File.Exists(shot), run.Output);
-        PngSummary png = PngSummary.Read(shot);
+        using var run = WindowRun.Run(r => ["--screenshot", r.File("shot.png"), "--frames", "5"]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        PngSummary png = PngSummary.Read(run.File("shot.png"));
         Assert.Equal(1280, png.Width);
         Assert.Equal(720, png.Height);
         Assert.True(png.DistinctColours > 2, "the screenshot is not blank");
-        // The background of the pool hall is the near-black blue-grey.
+        // The pool hall's near-black blue-grey is around the table.
         Assert.Equal((0x12, 0x16, 0x1B), png.Pixel(5, 5));
+    }
+
+    [SkippableFact]
+    public void TheCloseButtonEndsTheGameCleanly()
+    {
+        using var run = WindowRun.Run(_ => [], pressCloseButton: true);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("scene: Launch", run.Output);
+        Assert.False(File.Exists(run.ProfilePath + ".tmp"));
     }
 }
