@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Baize.Engine.Core;
 using Baize.Engine.Input;
+using Baize.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -15,13 +16,12 @@ public sealed class WindowHost
 {
     private readonly WindowHostOptions options;
     private readonly GameRuntime runtime;
-    private readonly RaylibRenderer renderer;
+    private readonly RaylibBackend backend = new();
 
     public WindowHost(GameRuntime runtime, WindowHostOptions options)
     {
         this.runtime = runtime;
         this.options = options;
-        renderer = new RaylibRenderer();
     }
 
     /// <summary>Opens the window and runs until it closes; <paramref name="start"/> runs once the window exists.</summary>
@@ -44,7 +44,7 @@ public sealed class WindowHost
             if (options.Fullscreen)
                 ToggleFullscreen();
             runtime.InputSource = new RaylibInput();
-            runtime.Renderer = renderer;
+            runtime.Renderer = new FramePainter(backend);
             UpdateScreenSize();
             start();
             Loop();
@@ -52,7 +52,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Dispose();
-            renderer.Unload();
+            backend.Unload();
             RL.CloseWindow();
         }
         return 0;
@@ -72,7 +72,7 @@ public sealed class WindowHost
                 ToggleFullscreen();
             UpdateScreenSize();
             bool lastFrame = options.Frames is { } n && frames + 1 >= n;
-            renderer.ScreenshotPath = lastFrame ? options.ScreenshotPath : null;
+            backend.ScreenshotPath = lastFrame ? options.ScreenshotPath : null;
             runtime.RunFrame(step);
             frames++;
             if (lastFrame)

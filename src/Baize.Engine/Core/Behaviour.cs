@@ -36,7 +36,7 @@ public abstract class Behaviour
     internal bool Started { get; set; }
     internal bool EnabledCalled { get; private set; }
     internal HookSet Hooks { get; private set; }
-    internal int CreationIndex { get; set; }
+    public int CreationIndex { get; internal set; }
 
     /// <summary>Runs once, when the component exists and its object is first active, before any other hook.</summary>
     protected internal virtual void Awake()

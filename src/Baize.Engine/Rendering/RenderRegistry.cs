@@ -1,15 +1,34 @@
 namespace Baize.Engine.Rendering;
 
 /// <summary>
-/// What a frame draws: the enabled user-interface layers (and, with the world renderers, what the cameras
-/// see). Components add themselves when enabled and remove themselves when disabled, so drawing never
+/// What a frame draws: the enabled cameras, world renderers and user-interface layers. Components add themselves when enabled and remove themselves when disabled, so drawing never
 /// searches the scene.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<IUiLayer> uiLayers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<WorldRenderer> worldRenderers = new();
 
     public IReadOnlyList<IUiLayer> UiLayers => uiLayers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<WorldRenderer> WorldRenderers => worldRenderers;
+
+    public void AddCamera(Camera camera)
+    {
+        if (!cameras.Contains(camera))
+            cameras.Add(camera);
+    }
+
+    public void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    public void AddWorldRenderer(WorldRenderer renderer)
+    {
+        if (!worldRenderers.Contains(renderer))
+            worldRenderers.Add(renderer);
+    }
+
+    public void RemoveWorldRenderer(WorldRenderer renderer) => worldRenderers.Remove(renderer);
 
     public void AddUiLayer(IUiLayer layer)
     {

@@ -1,4 +1,8 @@
+using System.Numerics;
+using Baize.Content;
 using Baize.Engine.Core;
+using Baize.Engine.Mathematics;
+using Baize.Engine.Rendering;
 
 namespace Baize.Shell;
 
@@ -10,6 +14,22 @@ public static class BaizeGame
 
     public static void Register(GameRuntime runtime)
     {
-        runtime.Scenes.Register(LAUNCH_SCENE, () => _ = new GameObject("Launch"));
+        runtime.Scenes.Register(LAUNCH_SCENE, BuildLaunch);
+    }
+
+    /// <summary>For now the launch scene shows the table under the camera that matches use.</summary>
+    private static void BuildLaunch()
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cam.Transform.Position = new Vector3(0, 5, 0);
+        cam.Transform.Rotation = Rotations.FromEuler(90, 0, 0);
+        cam.AddComponent<Camera>().OrthographicSize = 0.85f;
+
+        var table = new GameObject("Table");
+        table.Transform.Rotation = Rotations.FromEuler(90, 0, 0);
+        var sr = table.AddComponent<SpriteRenderer>();
+        sr.Sprite = ContentArtLibrary.TableSprite("classic-green");
+        sr.DrawSize = new Vector2(2.84f, 1.57f);
+        sr.SortingOrder = -10;
     }
 }
