@@ -14,6 +14,7 @@ public sealed class CommandLine
           --scene NAME        start in scene NAME instead of the launch scene
           --seed N            seed the random source (same seed, same game)
           --screenshot FILE   window: draw the frames, save the last one as a PNG, exit
+          --sound-check       play three clicks through the sound device and exit
           --help              show this text
         """;
 
@@ -24,6 +25,7 @@ public sealed class CommandLine
     public ulong? Seed { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool Help { get; private set; }
+    public bool SoundCheck { get; private set; }
 
     /// <summary>The parsed options, or the reason they are not valid.</summary>
     public static CommandLine Parse(string[] args, out string? error)
@@ -43,6 +45,9 @@ public sealed class CommandLine
             {
                 case "--headless":
                     cl.Headless = true;
+                    break;
+                case "--sound-check":
+                    cl.SoundCheck = true;
                     break;
                 case "--help":
                 case "-h":

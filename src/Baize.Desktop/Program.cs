@@ -28,6 +28,8 @@ public static class Program
             output.WriteLine(CommandLine.USAGE);
             return 0;
         }
+        if (cl.SoundCheck)
+            return Desktop.SoundCheck.Run(output, errors);
         PreferenceStore prefs = PreferenceStore.Open(cl.PrefsPath ?? PreferenceStore.DefaultPath());
         return cl.Headless ? RunHeadless(cl, prefs, errors) : RunWindow(cl, prefs, errors);
     }

@@ -17,6 +17,7 @@ public sealed class WindowHost
     private readonly WindowHostOptions options;
     private readonly GameRuntime runtime;
     private readonly RaylibBackend backend = new();
+    private RaylibSoundDevice? sound;
 
     public WindowHost(GameRuntime runtime, WindowHostOptions options)
     {
@@ -44,6 +45,8 @@ public sealed class WindowHost
             if (options.Fullscreen)
                 ToggleFullscreen();
             runtime.InputSource = new RaylibInput();
+            sound = RaylibSoundDevice.Open();
+            runtime.Audio.Device = sound;
             runtime.Renderer = new FramePainter(backend);
             UpdateScreenSize();
             start();
@@ -53,6 +56,7 @@ public sealed class WindowHost
         {
             runtime.Dispose();
             backend.Unload();
+            sound?.Dispose();
             RL.CloseWindow();
         }
         return 0;

@@ -61,6 +61,9 @@ public sealed class GameRuntime : IDisposable
     public Screen Screen { get; } = new();
     public Rendering.RenderRegistry Rendering { get; } = new();
 
+    /// <summary>Sound; silent until a host gives it a device.</summary>
+    public Audio.AudioSystem Audio { get; } = new(new Audio.SilentSoundDevice());
+
     public IInputSource? InputSource { get; set; }
     public IPhysicsSystem? Physics { get; set; }
     public IUiSystem? Ui { get; set; }
@@ -91,6 +94,7 @@ public sealed class GameRuntime : IDisposable
         RunHook(lateList, HookSet.LateUpdate);
         Animation?.Advance(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
         Renderer?.Render(this);
+        Audio.Update(Time.UnscaledElapsed);
         Routines.ResumeEndOfFrame();
         EndFrame();
     }

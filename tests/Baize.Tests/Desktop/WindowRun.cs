@@ -26,7 +26,7 @@ internal sealed class WindowRun : IDisposable
         var command = new List<string>();
         if (pressCloseButton)
         {
-            Skip.If(FindOnPath("xdotool") is null, "xdotool is missing: the close button cannot be pressed");
+            Skip.If(Tools.Find("xdotool") is null, "xdotool is missing: the close button cannot be pressed");
             command.AddRange([Path.Combine(AppContext.BaseDirectory, "tools", "close-after.sh"), "Baize", "1"]);
         }
         command.AddRange(["dotnet", Path.Combine(AppContext.BaseDirectory, "Baize.Desktop.dll"), "--prefs", run.ProfilePath]);
@@ -35,7 +35,7 @@ internal sealed class WindowRun : IDisposable
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            string? xvfb = FindOnPath("xvfb-run");
+            string? xvfb = Tools.Find("xvfb-run");
             Skip.If(xvfb is null, "no display and no xvfb-run: the window cannot be opened here");
             psi.FileName = xvfb!;
             command.InsertRange(0, ["-a", "-s", "-screen 0 1920x1080x24"]);
@@ -69,16 +69,5 @@ internal sealed class WindowRun : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (string d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string f = Path.Combine(d, name);
-            if (System.IO.File.Exists(f))
-                return f;
-        }
-        return null;
     }
 }

@@ -11,9 +11,9 @@ public class WindowSmokeTests
         PngSummary png = PngSummary.Read(run.File("shot.png"));
         Assert.Equal(1280, png.Width);
         Assert.Equal(720, png.Height);
-        Assert.True(png.DistinctColours > 2, "the screenshot is not blank");
-        // The pool hall's near-black blue-grey is around the table.
+        // The pool hall's near-black blue-grey is around the table, and the table is drawn over it.
         Assert.Equal((0x12, 0x16, 0x1B), png.Pixel(5, 5));
+        Assert.NotEqual(png.Pixel(5, 5), png.Pixel(640, 360));
     }
 
     [SkippableFact]

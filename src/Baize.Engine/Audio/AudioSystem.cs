@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Baize.Engine.Audio;
+
+/// <summary>
+/// The runtime's sound: a device, the listener's volume, and one-shot sounds. With no device every call is
+/// skipped, and the log says so once.
+/// </summary>
+public sealed class AudioSystem
+{
+    private ISoundDevice device;
+    private float listenerVolume = 1f;
+    private bool reportedMissing;
+
+    public AudioSystem(ISoundDevice device) => this.device = device;
+
+    public ISoundDevice Device
+    {
+        get => device;
+        set
+        {
+            device = value;
+            if (Ready())
+                device.SetMasterVolume(listenerVolume);
+        }
+    }
+
+    /// <summary>The global listener volume, 0..1: 0 silences every sound of the game.</summary>
+    public float ListenerVolume
+    {
+        get => listenerVolume;
+        set
+        {
+            listenerVolume = Math.Clamp(value, 0f, 1f);
+            if (Ready())
+                device.SetMasterVolume(listenerVolume);
+        }
+    }
+
+    /// <summary>Plays a clip once, on no source of its own. The position is where it sounds (all sounds are heard alike here).</summary>
+    public void PlayOneShot(SoundClip? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip is null || !Ready())
+            return;
+        device.Play(clip, Math.Clamp(volume, 0f, 1f), false);
+    }
+
+    internal int Play(SoundClip clip, float volume, bool loop) => Ready() ? device.Play(clip, Math.Clamp(volume, 0f, 1f), loop) : 0;
+
+    internal void Stop(int voice)
+    {
+        if (voice != 0 && device.IsAvailable)
+            device.Stop(voice);
+    }
+
+    internal bool IsPlaying(int voice) => voice != 0 && device.IsAvailable && device.IsPlaying(voice);
+
+    internal void SetVolume(int voice, float volume)
+    {
+        if (voice != 0 && device.IsAvailable)
+            device.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
+    }
+
+    internal void Update(double now)
+    {
+        if (device.IsAvailable)
+            device.Update(now);
+    }
+
+    private bool Ready()
+    {
+        if (device.IsAvailable)
+            return true;
+        if (!reportedMissing)
+            Log.Warn("no sound device: the game runs silent");
+        reportedMissing = true;
+        return false;
+    }
+}
