@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Baize.Engine.Core;
 using Baize.Engine.Input;
 using Baize.Engine.Rendering;
+using Baize.Engine.Services;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -47,6 +48,7 @@ public sealed class WindowHost
             runtime.InputSource = new RaylibInput();
             sound = RaylibSoundDevice.Open();
             runtime.Audio.Device = sound;
+            runtime.Services.UrlOpener = new SystemUrlOpener();
             runtime.Renderer = new FramePainter(backend);
             UpdateScreenSize();
             start();

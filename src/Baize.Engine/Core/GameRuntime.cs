@@ -61,6 +61,8 @@ public sealed class GameRuntime : IDisposable
     public Screen Screen { get; } = new();
     public Rendering.RenderRegistry Rendering { get; } = new();
 
+    public Services.AppServices Services { get; } = new();
+
     /// <summary>Sound; silent until a host gives it a device.</summary>
     public Audio.AudioSystem Audio { get; } = new(new Audio.SilentSoundDevice());
 

@@ -1,0 +1,13 @@
+namespace Baize.Engine.Services;
+
+/// <summary>The small platform services of a runtime.</summary>
+public sealed class AppServices
+{
+    /// <summary>The headless host and tests keep this recorder; the window host puts the system's opener here.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    public ScreenSleep ScreenSleep { get; } = new();
+
+    /// <summary>The local date and time, for content that depends on the date; tests may fix it.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+}
