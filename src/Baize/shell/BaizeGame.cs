@@ -29,7 +29,6 @@ public static class BaizeGame
         table.Transform.Rotation = Rotations.FromEuler(90, 0, 0);
         var sr = table.AddComponent<SpriteRenderer>();
         sr.Sprite = ContentArtLibrary.TableSprite("classic-green");
-        sr.DrawSize = new Vector2(2.84f, 1.57f);
         sr.SortingOrder = -10;
     }
 }
