@@ -1,0 +1,18 @@
+namespace Baize.Content.Art;
+
+/// <summary>The interface's icons.</summary>
+public enum Icon
+{
+    SoundOn,
+    SoundOff,
+    Pause,
+    Back,
+    Coins,
+    Cart,
+    Profile,
+    Close,
+    Play,
+    Next,
+    Trophy,
+    Settings,
+}
