@@ -1,0 +1,102 @@
+using System.Numerics;
+using Baize.Engine.Graphics;
+using SkiaSharp;
+
+namespace Baize.Engine.UI;
+
+/// <summary>
+/// Draws a layout's glyphs, white on transparent, into a picture at a given number of pixels per reference
+/// unit; the label's colour tints it when painted, so a colour change costs nothing. The picture covers only the
+/// inked lines (plus room for glyphs that reach past their advance), cut to the rectangle unless the text may
+/// overflow it.
+/// </summary>
+internal static class TextRasterizer
+{
+    private const int MAX_SIDE = 8192;
+
+    /// <summary>The picture, or none when nothing would show. <paramref name="origin"/> and <paramref name="size"/>
+    /// place it in reference units from the rectangle's top-left corner, down.</summary>
+    public static PixelImage? Rasterize(TextLayout layout, float pixelsPerUnit, bool cutToRect, Vector2 rectSize,
+        out Vector2 origin, out Vector2 size)
+    {
+        origin = Vector2.Zero;
+        size = Vector2.Zero;
+        if (!FindInk(layout, out float left, out float top, out float right, out float bottom))
+            return null;
+        float pad = layout.FontSize * 0.2f + 1f / pixelsPerUnit;
+        left -= pad;
+        right += pad;
+        top -= pad * 0.5f;
+        bottom += pad * 0.5f;
+        if (cutToRect)
+        {
+            left = MathF.Max(left, 0f);
+            top = MathF.Max(top, 0f);
+            right = MathF.Min(right, rectSize.X);
+            bottom = MathF.Min(bottom, rectSize.Y);
+        }
+        int x0 = (int)MathF.Floor(left * pixelsPerUnit), y0 = (int)MathF.Floor(top * pixelsPerUnit);
+        int x1 = (int)MathF.Ceiling(right * pixelsPerUnit), y1 = (int)MathF.Ceiling(bottom * pixelsPerUnit);
+        int w = Math.Min(x1 - x0, MAX_SIDE), h = Math.Min(y1 - y0, MAX_SIDE);
+        if (w <= 0 || h <= 0)
+            return null;
+        origin = new Vector2(x0, y0) / pixelsPerUnit;
+        size = new Vector2(w, h) / pixelsPerUnit;
+        return SkiaPixels.Draw(w, h, canvas => DrawLines(canvas, layout, pixelsPerUnit, x0, y0));
+    }
+
+    private static bool FindInk(TextLayout layout, out float left, out float top, out float right, out float bottom)
+    {
+        left = top = float.MaxValue;
+        right = bottom = float.MinValue;
+        foreach (TextLine line in layout.Lines)
+        {
+            if (line.Width <= 0f)
+                continue;
+            left = MathF.Min(left, line.X);
+            right = MathF.Max(right, line.X + line.Width);
+            top = MathF.Min(top, line.Top);
+            bottom = MathF.Max(bottom, line.Top + layout.LineHeight);
+        }
+        return right > left;
+    }
+
+    private static void DrawLines(SKCanvas canvas, TextLayout layout, float k, int x0, int y0)
+    {
+        ShapedText shaped = layout.Shaped;
+        using SKFont font = ShapedText.CreateFont(shaped.Bold, layout.FontSize * k);
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        var glyphs = new List<ushort>();
+        var points = new List<SKPoint>();
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            TextLine line = layout.Lines[i];
+            glyphs.Clear();
+            points.Clear();
+            float x = line.X;
+            float baseline = (line.Top + layout.BaselineOffset) * k - y0;
+            for (int c = layout.LineStarts[i]; c < layout.LineEnds[i]; c++)
+            {
+                if (!ShapedText.IsInvisible(shaped.CodePoints[c]) && !ShapedText.IsSpace(shaped.CodePoints[c]))
+                {
+                    glyphs.Add(shaped.Glyphs[c]);
+                    points.Add(new SKPoint((x + shaped.Offsets[c] * layout.FontSize) * k - x0, baseline));
+                }
+                x += shaped.Advances[c] * layout.FontSize;
+            }
+            if (line.Ellipsis)
+            {
+                glyphs.Add(shaped.EllipsisGlyph);
+                points.Add(new SKPoint(x * k - x0, baseline));
+            }
+            if (glyphs.Count == 0)
+                continue;
+            using var builder = new SKTextBlobBuilder();
+            builder.AddPositionedRun(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs), font,
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+            using SKTextBlob? blob = builder.Build();
+            if (blob is not null)
+                canvas.DrawText(blob, 0f, 0f, paint);
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Baize.Engine.Graphics;
+
+namespace Baize.Engine.UI;
+
+/// <summary>
+/// Keeps a label's layout and its picture until something that shapes them changes: the text, the style, the
+/// rectangle's size (layout), or the pixels per reference unit (picture). Asking again with the same values
+/// costs a few comparisons.
+/// </summary>
+internal sealed class TextRenderer(string name)
+{
+    private ShapedText? shaped;
+    private bool shapedTabular;
+    private TextLayout? layout;
+    private TextStyle layoutStyle;
+    private Vector2 layoutSize;
+    private TextLayout? rasterLayout;
+    private float rasterScale;
+    private Texture? texture;
+    private bool hasPicture;
+
+    /// <summary>How many times the picture was drawn (each one is a Skia rasterisation).</summary>
+    public int RasterCount { get; private set; }
+
+    /// <summary>The picture's top-left and size in reference units from the rectangle's top-left, down.</summary>
+    public Vector2 PictureOrigin { get; private set; }
+
+    public Vector2 PictureSize { get; private set; }
+
+    public TextLayout GetLayout(string text, in TextStyle style, Vector2 rectSize)
+    {
+        if (shaped is null || shaped.Bold != style.Bold || shapedTabular != style.TabularDigits || !string.Equals(shaped.Text, text, StringComparison.Ordinal))
+        {
+            shaped = ShapedText.Shape(text, style.Bold, style.TabularDigits);
+            shapedTabular = style.TabularDigits;
+            layout = null;
+        }
+        if (layout is null || layoutStyle != style || layoutSize != rectSize)
+        {
+            layout = TextLayoutEngine.Layout(shaped, style, rectSize.X, rectSize.Y);
+            layoutStyle = style;
+            layoutSize = rectSize;
+        }
+        return layout;
+    }
+
+    /// <summary>The picture of the last layout at <paramref name="pixelsPerUnit"/>, or none when it shows nothing.</summary>
+    public Texture? GetPicture(float pixelsPerUnit)
+    {
+        if (layout is null)
+            return null;
+        if (!ReferenceEquals(rasterLayout, layout) || rasterScale != pixelsPerUnit)
+        {
+            bool cut = layoutStyle.Overflow != TextOverflow.Overflow;
+            PixelImage? image = TextRasterizer.Rasterize(layout, pixelsPerUnit, cut, layoutSize, out Vector2 origin, out Vector2 size);
+            rasterLayout = layout;
+            rasterScale = pixelsPerUnit;
+            RasterCount++;
+            hasPicture = image is not null;
+            PictureOrigin = origin;
+            PictureSize = size;
+            if (image is not null)
+            {
+                if (texture is null)
+                    texture = new Texture(name, image);
+                else
+                    texture.Replace(image);
+            }
+        }
+        return hasPicture ? texture : null;
+    }
+}
