@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Baize.Engine.Graphics;
 using Baize.Engine.Mathematics;
 using SkiaSharp;
@@ -19,7 +20,7 @@ public static class BallArt
     /// <summary>Stripe balls are coloured between these latitudes north and south; the caps are white.</summary>
     public const float STRIPE_HALF_DEGREES = 44f;
 
-    private const float CUE_DOT_DEGREES = 3.2f;
+    private const float CUE_DOT_DEGREES = 3.6f;
 
     private static readonly Vector3 ivory = ArtMath.Rgb("#F6F2E7");
     private static readonly Vector3 cueWhite = ArtMath.Rgb("#FAF8F2");
@@ -51,45 +52,10 @@ public static class BallArt
         int height = width / 2;
         var image = new PixelImage(width, height);
         Vector3 body = ArtMath.Rgb(baseColours[number > 8 ? number - 8 : number]);
-        bool stripe = IsStripe(number);
-        float pixelAngle = MathF.PI / height;
-        float capRadius = NUMBER_CIRCLE_DEGREES * MathF.PI / 180f;
-        float stripeHalf = STRIPE_HALF_DEGREES * MathF.PI / 180f;
-        float dotRadius = CUE_DOT_DEGREES * MathF.PI / 180f;
         NumberLabel? label = number == 0 ? null : new NumberLabel(number, height);
 
-        for (int y = 0; y < height; y++)
-        {
-            float polar = (y + 0.5f) / height * MathF.PI;
-            float latitude = MathF.PI / 2f - polar;
-            float sinPolar = MathF.Sin(polar), cosPolar = MathF.Cos(polar);
-            float band = stripe ? ArtMath.Coverage((stripeHalf - MathF.Abs(latitude)) / pixelAngle) : 1f;
-            Vector3 ground = number == 0 ? cueWhite : Vector3.Lerp(ivory, body, band);
-            for (int x = 0; x < width; x++)
-            {
-                float longitude = (x + 0.5f) / width * MathF.Tau;
-                var direction = new Vector3(sinPolar * MathF.Cos(longitude), sinPolar * MathF.Sin(longitude), cosPolar);
-                Vector3 colour = ground;
-                // The circle facing +y sits at longitude 90°, the one facing −y at 270°.
-                float side = direction.Y >= 0f ? 1f : -1f;
-                var centre = new Vector3(0f, side, 0f);
-                float cosDistance = Math.Clamp(Vector3.Dot(direction, centre), -1f, 1f);
-                float distance = MathF.Acos(cosDistance);
-                if (number == 0)
-                {
-                    colour = Vector3.Lerp(colour, cueDot, ArtMath.Coverage((dotRadius - distance) / pixelAngle));
-                }
-                else if (distance < capRadius + pixelAngle)
-                {
-                    colour = Vector3.Lerp(colour, ivory, ArtMath.Coverage((capRadius - distance) / pixelAngle));
-                    // East at the circle's centre is the direction of growing longitude.
-                    var east = new Vector3(-side, 0f, 0f);
-                    float ink01 = label!.Sample(centre, east, x, y, width, height);
-                    colour = Vector3.Lerp(colour, ink, ink01);
-                }
-                ArtMath.Put(image, x, y, colour);
-            }
-        }
+        // Rows are independent; sharing them out between cores does not change the result.
+        Parallel.For(0, height, y => PaintRow(image, y, number, body, label));
         return image;
     }
 
@@ -101,6 +67,46 @@ public static class BallArt
     {
         CheckNumber(number);
         return SkiaPixels.Draw(size, size, canvas => BallIconPainter.Paint(canvas, number, size / 2f, size / 2f, size * 0.47f));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void PaintRow(PixelImage image, int y, int number, Vector3 body, NumberLabel? label)
+    {
+        int width = image.Width, height = image.Height;
+        bool stripe = IsStripe(number);
+        float pixelAngle = MathF.PI / height;
+        float capRadius = NUMBER_CIRCLE_DEGREES * MathF.PI / 180f;
+        float stripeHalf = STRIPE_HALF_DEGREES * MathF.PI / 180f;
+        float dotRadius = CUE_DOT_DEGREES * MathF.PI / 180f;
+        float polar = (y + 0.5f) / height * MathF.PI;
+        float latitude = MathF.PI / 2f - polar;
+        float sinPolar = MathF.Sin(polar), cosPolar = MathF.Cos(polar);
+        float band = stripe ? ArtMath.Coverage((stripeHalf - MathF.Abs(latitude)) / pixelAngle) : 1f;
+        Vector3 ground = number == 0 ? cueWhite : Vector3.Lerp(ivory, body, band);
+        for (int x = 0; x < width; x++)
+        {
+            float longitude = (x + 0.5f) / width * MathF.Tau;
+            var direction = new Vector3(sinPolar * MathF.Cos(longitude), sinPolar * MathF.Sin(longitude), cosPolar);
+            Vector3 colour = ground;
+            // The circle facing +y sits at longitude 90°, the one facing −y at 270°.
+            float side = direction.Y >= 0f ? 1f : -1f;
+            var centre = new Vector3(0f, side, 0f);
+            float cosDistance = Math.Clamp(Vector3.Dot(direction, centre), -1f, 1f);
+            float distance = MathF.Acos(cosDistance);
+            if (number == 0)
+            {
+                colour = Vector3.Lerp(colour, cueDot, ArtMath.Coverage((dotRadius - distance) / pixelAngle));
+            }
+            else if (distance < capRadius + pixelAngle)
+            {
+                colour = Vector3.Lerp(colour, ivory, ArtMath.Coverage((capRadius - distance) / pixelAngle));
+                // East at the circle's centre is the direction of growing longitude.
+                var east = new Vector3(-side, 0f, 0f);
+                float ink01 = label!.Sample(centre, east, x, y, width, height);
+                colour = Vector3.Lerp(colour, ink, ink01);
+            }
+            ArtMath.Put(image, x, y, colour);
+        }
     }
 
     private static void CheckNumber(int number)

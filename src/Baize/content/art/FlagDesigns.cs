@@ -65,12 +65,18 @@ internal static class FlagDesigns
                 Rect(0f, 0f, 240f, 160f, "#16804A");
                 Rect(70f, 0f, 96f, 160f, "#F4F6F8");
                 Rect(0f, 67f, 240f, 93f, "#F4F6F8");
+                // An owl's head: gold with ear tufts, round eyes and a small beak.
+                Path(Shapes.Polygon(new SKPoint(62f, 52f), new SKPoint(76f, 64f), new SKPoint(66f, 70f)), C("#E8B04A"));
+                Path(Shapes.Polygon(new SKPoint(104f, 52f), new SKPoint(90f, 64f), new SKPoint(100f, 70f)), C("#E8B04A"));
                 p.Color = C("#E8B04A");
-                canvas.DrawCircle(83f, 80f, 22f, p);
-                p.Color = C("#16804A");
-                canvas.DrawCircle(75f, 78f, 6f, p);
-                canvas.DrawCircle(91f, 78f, 6f, p);
-                Path(Shapes.Polygon(new SKPoint(79f, 88f), new SKPoint(87f, 88f), new SKPoint(83f, 96f)), C("#16804A"));
+                canvas.DrawCircle(83f, 82f, 22f, p);
+                p.Color = C("#F4F6F8");
+                canvas.DrawCircle(74f, 79f, 8f, p);
+                canvas.DrawCircle(92f, 79f, 8f, p);
+                p.Color = C("#0F5A33");
+                canvas.DrawCircle(74f, 79f, 4f, p);
+                canvas.DrawCircle(92f, 79f, 4f, p);
+                Path(Shapes.Polygon(new SKPoint(79f, 88f), new SKPoint(87f, 88f), new SKPoint(83f, 96f)), C("#A8741F"));
                 break;
             case 4: // Iron Anchors: slate blue, a white chevron, an anchor.
                 Rect(0f, 0f, 240f, 160f, "#3E5670");

@@ -43,7 +43,7 @@ internal static class TableCushionPainter
             canvas.DrawPath(outlines[i], paint);
             paint.Shader = SKShader.CreateLinearGradient(
                 back, noseMid,
-                [SKColors.Black.WithAlpha(160), SKColors.Black.WithAlpha(100), SKColors.Black.WithAlpha(50), SKColors.Black.WithAlpha(30)],
+                [SKColors.Black.WithAlpha(165), SKColors.Black.WithAlpha(112), SKColors.Black.WithAlpha(72), SKColors.Black.WithAlpha(52)],
                 [0f, 0.4f, 0.85f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawPath(outlines[i], paint);
             paint.Shader = null;
@@ -54,15 +54,20 @@ internal static class TableCushionPainter
             {
                 IsAntialias = true,
                 Style = SKPaintStyle.Stroke,
-                StrokeWidth = MathF.Max(1f, t.Px(0.004f)),
+                StrokeWidth = MathF.Max(1f, t.Px(0.0045f)),
                 StrokeCap = SKStrokeCap.Round,
-                Color = SKColors.White.WithAlpha(64),
+                Color = SKColors.White.WithAlpha(84),
                 MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, MathF.Max(0.4f, t.Px(0.0012f))),
             };
-            var along = alongNose * t.Px(0.012f);
+            var along = alongNose * t.Px(0.007f);
             canvas.DrawLine(
                 noseA.X + inward.X * inset + along.X, noseA.Y + inward.Y * inset + along.Y,
                 noseB.X + inward.X * inset - along.X, noseB.Y + inward.Y * inset - along.Y, nose);
+
+            // The jaws: the cushion's rubber face turning into the pocket.
+            using var facing = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = MathF.Max(1f, t.Px(0.003f)), StrokeCap = SKStrokeCap.Round, Color = SKColors.Black.WithAlpha(95) };
+            canvas.DrawLine(t.P(c[1]), t.P(c[2]), facing);
+            canvas.DrawLine(t.P(c[3]), t.P(c[0]), facing);
 
             // A fine dark seam where the cushion meets the rail.
             using var seam = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = MathF.Max(1f, t.Px(0.002f)), Color = SKColors.Black.WithAlpha(140) };

@@ -103,13 +103,13 @@ public static class SoundBank
         int length = Samples(ROLL_SECONDS), overlap = Samples(0.25f);
         var take = new float[length + overlap];
         var noise = new SoundNoise(51u);
-        Biquad low = Biquad.LowPass(420f, 0.8f), body = Biquad.BandPass(170f, 0.9f);
+        Biquad low = Biquad.LowPass(420f, 0.8f), body = Biquad.BandPass(170f, 0.9f), soften = Biquad.LowPass(1100f);
         // Only whole cycles over the loop: these parts repeat exactly and need no cross-fade.
         float wobble = MathF.Tau * 10f / SAMPLE_RATE, hum = MathF.Tau * 95f / SAMPLE_RATE;
         for (int i = 0; i < take.Length; i++)
         {
             float n = noise.Signed();
-            float rumble = low.Process(n) * 0.9f + body.Process(n) * 1.4f;
+            float rumble = soften.Process(low.Process(n) * 0.9f + body.Process(n) * 1.4f);
             float am = 0.75f + 0.25f * MathF.Sin(wobble * i) + 0.08f * MathF.Sin(wobble * 2.5f * i + 1f);
             take[i] = rumble * am + (0.05f * MathF.Sin(hum * i) + 0.025f * MathF.Sin(2f * hum * i + 0.5f)) * am;
         }
