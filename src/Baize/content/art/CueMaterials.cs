@@ -47,8 +47,6 @@ internal sealed class CueMaterials
         shaftGrain = new WoodGrain(shaftMaple, RailFinish.Cherry, 0.25f);
     }
 
-    private bool Plain => look.Decoration == CueDecoration.Plain;
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CueSurface At(float u, float angle, float radius)
     {
@@ -58,21 +56,21 @@ internal sealed class CueMaterials
         if (u < P.SLEEVE_START)
             return Ring(u, P.BUMPER_END, P.SLEEVE_START);
         if (u < P.SLEEVE_END)
-            return Sleeve(u, angle, arc);
+            return Sleeve(u, angle, arc, radius);
         if (u < P.WRAP_START)
             return Ring(u, P.SLEEVE_END, P.WRAP_START);
         if (u < P.WRAP_END)
-            return Wrap(u, angle, arc);
+            return Wrap(u, angle, arc, radius);
         if (u < P.FOREARM_START)
             return Ring(u, P.WRAP_END, P.FOREARM_START);
         if (u < P.FOREARM_END)
-            return Forearm(u, angle, arc);
+            return Forearm(u, angle, arc, radius);
         if (u < P.JOINT_START)
             return Ring(u, P.FOREARM_END, P.JOINT_START);
         if (u < P.JOINT_END)
             return Joint(u);
         if (u < P.FERRULE_START)
-            return Shaft(u, angle, arc);
+            return Shaft(u, arc);
         if (u < P.TIP_START)
             return new CueSurface(ferrule * (0.97f + 0.03f * ArtNoise.Value(u * 0.5f, arc * 0.5f, 9)), 0.65f);
         return Tip(u, arc);
@@ -113,7 +111,7 @@ internal sealed class CueMaterials
         return new CueSurface(WoodAt(grain, u, arc, seed), Gloss(wood));
     }
 
-    private CueSurface Sleeve(float u, float angle, float arc)
+    private CueSurface Sleeve(float u, float angle, float arc, float radius)
     {
         CueSurface body = Butt(sleeveGrain, look.SleeveWood, ArtMath.Rgb(look.Sleeve), u, arc, 41);
         switch (look.Decoration)
@@ -124,13 +122,13 @@ internal sealed class CueMaterials
                     if (MathF.Abs(u - at) < 1.3f)
                         return Metal(trim, u - at);
                 }
-                if (Dot(u, angle, arc, 79f, 4, 3.2f) is float d && d > 0f)
+                if (Dot(u, angle, radius, 79f, 4, 3.2f) is float d && d > 0f)
                     return Blend(body, Metal(trim, 0f), d);
                 break;
             case CueDecoration.PearlInlays:
                 if (MathF.Abs(u - 36f) < 1.5f || MathF.Abs(u - 122f) < 1.5f)
                     return Metal(trim, 0f);
-                if (DiamondInlay(u, angle, arc, 79f, 6, 9f, 3.6f) is var (inPearl, inEdge) && (inPearl > 0f || inEdge > 0f))
+                if (DiamondInlay(u, angle, radius, 79f, 6, 9f, 3.6f) is var (inPearl, inEdge) && (inPearl > 0f || inEdge > 0f))
                     return Blend(Blend(body, Metal(accentEdge, 0f), inEdge), Pearl(u, arc), inPearl);
                 break;
             case CueDecoration.DragonScales:
@@ -139,7 +137,7 @@ internal sealed class CueMaterials
         return body;
     }
 
-    private CueSurface Wrap(float u, float angle, float arc)
+    private CueSurface Wrap(float u, float angle, float arc, float radius)
     {
         switch (look.WrapKind)
         {
@@ -162,21 +160,21 @@ internal sealed class CueMaterials
                 return new CueSurface(c, 0.35f);
             }
             default:
-                return Sleeve(u, angle, arc);
+                return Sleeve(u, angle, arc, radius);
         }
     }
 
-    private CueSurface Forearm(float u, float angle, float arc)
+    private CueSurface Forearm(float u, float angle, float arc, float radius)
     {
         CueSurface body = Butt(forearmGrain, look.ForearmWood, ArtMath.Rgb(look.Forearm), u, arc, 43);
         switch (look.Decoration)
         {
             case CueDecoration.Points:
-                return Points(u, angle, arc, body, false);
+                return Points(u, angle, arc, radius, body, false);
             case CueDecoration.PearlInlays:
             {
-                CueSurface pointed = Points(u, angle, arc, body, true);
-                var (pearl, edge) = DiamondInlay(u, angle, arc, 412f, 4, 15f, 3.8f);
+                CueSurface pointed = Points(u, angle, arc, radius, body, true);
+                var (pearl, edge) = DiamondInlay(u, angle, radius, 412f, 4, 15f, 3.8f);
                 return Blend(Blend(pointed, Metal(accentEdge, 0f), edge), Pearl(u, arc), pearl);
             }
             case CueDecoration.SilverRings:
@@ -185,7 +183,7 @@ internal sealed class CueMaterials
                     if (MathF.Abs(u - at) < 1.3f)
                         return Metal(trim, u - at);
                 }
-                if (Dot(u, angle, arc, 445f, 4, 3.6f) is float d && d > 0f)
+                if (Dot(u, angle, radius, 445f, 4, 3.6f) is float d && d > 0f)
                     return Blend(body, Metal(trim, 0f), d);
                 return body;
             case CueDecoration.DragonScales:
@@ -196,7 +194,7 @@ internal sealed class CueMaterials
     }
 
     /// <summary>Four points growing from the wrap towards the joint, each bordered by two veneers.</summary>
-    private CueSurface Points(float u, float angle, float arc, CueSurface body, bool gold)
+    private CueSurface Points(float u, float angle, float arc, float radius, CueSurface body, bool gold)
     {
         const float start = P.FOREARM_START, end = P.FOREARM_END - 14f;
         float t = (u - start) / (end - start);
@@ -206,7 +204,8 @@ internal sealed class CueMaterials
         // Nearest of the points at 0, ±π/2 and π around the cue.
         float rel = angle - MathF.Round(angle / (MathF.PI / 2f)) * (MathF.PI / 2f);
         float d = MathF.Abs(rel) - halfWidth;
-        float veneer = 1.1f / MathF.Max(arc == 0f ? 1f : MathF.Abs(arc / angle), 1f);
+        // Veneers about a unit wide whatever the radius.
+        float veneer = 1.1f / MathF.Max(radius, 1f);
         if (d < 0f)
             return new CueSurface(WoodAt(accentGrain, u, arc, 47), Gloss(CueWood.Walnut) + 0.1f);
         if (d < veneer)
@@ -238,11 +237,10 @@ internal sealed class CueMaterials
         return body;
     }
 
-    private CueSurface Shaft(float u, float angle, float arc)
+    private CueSurface Shaft(float u, float arc)
     {
         if (look.Shaft == CueShaft.Carbon)
             return Weave(ArtMath.Rgb("#1A1C20"), u, arc);
-        _ = angle;
         return new CueSurface(WoodAt(shaftGrain, u, arc, 53), 0.55f);
     }
 
@@ -300,22 +298,20 @@ internal sealed class CueMaterials
     }
 
     /// <summary>How much a point lies in one of <paramref name="count"/> round inlays spaced around the cue at <paramref name="at"/>.</summary>
-    private static float? Dot(float u, float angle, float arc, float at, int count, float radius)
+    private static float Dot(float u, float angle, float cueRadius, float at, int count, float radius)
     {
         float step = MathF.Tau / count;
         float rel = angle - MathF.Round(angle / step) * step;
-        float r = MathF.Abs(angle) > 1e-4f ? arc / angle : 10f;
-        float da = rel * r, du = u - at;
+        float da = rel * cueRadius, du = u - at;
         return ArtMath.Coverage((radius - MathF.Sqrt(da * da + du * du)) * 2f);
     }
 
     /// <summary>Coverage of the pearl and of its gold border for diamond inlays spaced around the cue.</summary>
-    private static (float Pearl, float Edge) DiamondInlay(float u, float angle, float arc, float at, int count, float halfLength, float halfWidth)
+    private static (float Pearl, float Edge) DiamondInlay(float u, float angle, float cueRadius, float at, int count, float halfLength, float halfWidth)
     {
         float step = MathF.Tau / count;
         float rel = angle - MathF.Round(angle / step) * step;
-        float r = MathF.Abs(angle) > 1e-4f ? arc / angle : 10f;
-        float shape = MathF.Abs(u - at) / halfLength + MathF.Abs(rel * r) / halfWidth;
+        float shape = MathF.Abs(u - at) / halfLength + MathF.Abs(rel * cueRadius) / halfWidth;
         float edge = ArtMath.Coverage((1f - shape) * halfWidth * 2f);
         float pearl = ArtMath.Coverage((0.72f - shape) * halfWidth * 2f);
         return (pearl, edge);

@@ -37,8 +37,8 @@ public static class TableArt
             canvas.DrawImage(surfaceImage, 0f, 0f, new SKSamplingOptions(SKFilterMode.Nearest), null);
             TableDetailPainter.Sights(canvas, look, t);
             TableDetailPainter.Markings(canvas, t);
-            TableCushionPainter.Paint(canvas, look, t, surfaceImage);
-            TablePocketPainter.Paint(canvas, look, t);
+            TableCushionPainter.Paint(canvas, t, surfaceImage);
+            TablePocketPainter.Paint(canvas, t);
             if (rack)
                 TableDetailPainter.Rack(canvas, t);
         });

@@ -10,9 +10,8 @@ namespace Baize.Content.Art;
 /// </summary>
 internal static class TableCushionPainter
 {
-    public static void Paint(SKCanvas canvas, TableLook look, TableCanvas t, SKImage surface)
+    public static void Paint(SKCanvas canvas, TableCanvas t, SKImage surface)
     {
-        _ = look;
         var outlines = L.Cushions.Select(c => Shapes.Polygon(c.Select(t.P).ToArray())).ToArray();
         using var paint = new SKPaint { IsAntialias = true };
 

@@ -10,9 +10,8 @@ internal static class TablePocketPainter
     private static readonly SKColor leather = SKColor.Parse("#2A1A10");
     private static readonly SKColor leatherLight = SKColor.Parse("#5C3D27");
 
-    public static void Paint(SKCanvas canvas, TableLook look, TableCanvas t)
+    public static void Paint(SKCanvas canvas, TableCanvas t)
     {
-        _ = look;
         using var paint = new SKPaint { IsAntialias = true };
         for (int i = 0; i < L.PocketCentres.Count; i++)
         {

@@ -43,7 +43,7 @@ public static class SoundBank
     public static float[] BallClick() => BallClick(1f);
 
     /// <summary>Ball on ball: the peak follows <see cref="ContactVolume"/>, and soft hits are also duller.</summary>
-    public static float[] BallClick(float intensity) => Click(intensity, 1f, 11u) is var s ? Normalise(s, BALL_CLICK_PEAK * ContactVolume(intensity)) : [];
+    public static float[] BallClick(float intensity) => Normalise(Click(intensity, 1f, 11u), BALL_CLICK_PEAK * ContactVolume(intensity));
 
     /// <summary>A ball against a cushion: a lower, duller knock (160 ms).</summary>
     public static float[] CushionKnock(float intensity = 1f)
