@@ -3,17 +3,20 @@ using BenchmarkDotNet.Running;
 namespace Baize.Bench;
 
 /// <summary>
-/// With no arguments, or BenchmarkDotNet's own (--filter and so on), runs the benchmarks; a first argument
-/// naming a command runs that command instead.
+/// Benchmarks and bench commands. No arguments, or BenchmarkDotNet's own: the benchmark switcher over this
+/// assembly. A first argument naming a command runs that command with the rest.
 /// </summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Func<string[], int>> commands = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<string[], TextWriter, int>> commands = new()
+    {
+        ["shot"] = ShotCommand.Run,
+    };
 
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && commands.TryGetValue(args[0], out Func<string[], int>? command))
-            return command(args[1..]);
+        if (args.Length > 0 && commands.TryGetValue(args[0], out Func<string[], TextWriter, int>? command))
+            return command(args[1..], Console.Out);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

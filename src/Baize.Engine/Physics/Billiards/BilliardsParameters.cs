@@ -1,0 +1,39 @@
+namespace Baize.Engine.Physics.Billiards;
+
+/// <summary>
+/// The numbers of the cloth and of ball-ball contacts (SI units). The defaults are those of a pool table
+/// with new cloth; a table may bring its own. Cushion numbers belong to each cushion.
+/// </summary>
+public sealed record BilliardsParameters
+{
+    public const double BALL_RADIUS = 0.028575;
+    public const double BALL_MASS = 0.170;
+
+    public static BilliardsParameters Default { get; } = new();
+
+    public double Gravity { get; init; } = 9.81;
+
+    /// <summary>μs: friction of a ball sliding on the cloth.</summary>
+    public double SlidingFriction { get; init; } = 0.2;
+
+    /// <summary>μr: rolling resistance; a rolling ball slows at μr g.</summary>
+    public double RollingResistance { get; init; } = 0.01;
+
+    /// <summary>μsp: friction against spin about the vertical; ωy decays at 5 μsp g / (2R).</summary>
+    public double SpinningFriction { get; init; } = 0.044;
+
+    /// <summary>eb: restitution between balls.</summary>
+    public double BallRestitution { get; init; } = 0.95;
+
+    /// <summary>
+    /// Ball-ball friction falls with the sliding speed v of the contact points:
+    /// μb(v) = <see cref="BallFrictionFloor"/> + <see cref="BallFrictionRise"/> · e^(−<see cref="BallFrictionDecay"/> · v).
+    /// </summary>
+    public double BallFrictionFloor { get; init; } = 0.00995;
+
+    public double BallFrictionRise { get; init; } = 0.108;
+    public double BallFrictionDecay { get; init; } = 1.088;
+
+    public double BallFriction(double slidingSpeed) =>
+        BallFrictionFloor + BallFrictionRise * Math.Exp(-BallFrictionDecay * slidingSpeed);
+}

@@ -1,0 +1,289 @@
+namespace Baize.Engine.Physics.Billiards;
+
+public sealed partial class BilliardsSimulator
+{
+    /// <summary>A centre leaves a trigger only once it is this far outside, so a touch of the edge reports once.</summary>
+    private const double TRIGGER_HYSTERESIS = 1e-9;
+
+    private CurrentState[] scratch;
+
+    /// <summary>A ball's horizontal motion relative to now: p + v τ + ½ a τ².</summary>
+    private struct CurrentState
+    {
+        public bool onCloth;
+        public bool moves;
+        public double px;
+        public double pz;
+        public double vx;
+        public double vz;
+        public double ax;
+        public double az;
+    }
+
+    /// <summary>Stage one: new predictions for every ball whose motion changed, against the statics and every other ball.</summary>
+    private void RefreshPredictions()
+    {
+        if (!anyDirty)
+            return;
+        anyDirty = false;
+        for (int i = 0; i < ballCount; i++)
+            CaptureCurrent(i);
+        for (int i = 0; i < ballCount; i++)
+        {
+            if (balls[i].dirty)
+                PredictOwn(i);
+        }
+        for (int i = 0; i < ballCount; i++)
+        {
+            if (!balls[i].dirty)
+                continue;
+            for (int j = 0; j < ballCount; j++)
+            {
+                if (j == i || (j < i && balls[j].dirty))
+                    continue;
+                int lo = Math.Min(i, j);
+                int hi = Math.Max(i, j);
+                pairTimes[lo * capacity + hi] = PredictPair(lo, hi);
+            }
+        }
+        for (int i = 0; i < ballCount; i++)
+            balls[i].dirty = false;
+    }
+
+    private void CaptureCurrent(int i)
+    {
+        ref BallState b = ref balls[i];
+        ref CurrentState c = ref scratch[i];
+        c.onCloth = b.inUse && b.mode == BallMode.Cloth;
+        c.moves = c.onCloth && b.MovesOnCloth;
+        if (!c.onCloth)
+            return;
+        StateAt(in b, now, out Vector3D p, out Vector3D v, out _);
+        c.px = p.X;
+        c.pz = p.Z;
+        c.vx = v.X;
+        c.vz = v.Z;
+        c.ax = c.moves ? b.ax : 0;
+        c.az = c.moves ? b.az : 0;
+    }
+
+    /// <summary>The ball's own next event: its motion transition, a cushion, a jaw, or a trigger boundary.</summary>
+    private void PredictOwn(int i)
+    {
+        ref BallState b = ref balls[i];
+        ref CurrentState c = ref scratch[i];
+        b.nextTime = double.PositiveInfinity;
+        b.nextKind = OwnEvent.None;
+        b.nextIndex = -1;
+        if (!c.onCloth)
+        {
+            b.minX = b.maxX = b.minZ = b.maxZ = 0;
+            return;
+        }
+        if (b.tEnd < double.PositiveInfinity)
+        {
+            b.nextTime = b.tEnd;
+            b.nextKind = OwnEvent.Transition;
+        }
+        uint mask = layerMasks[b.layer];
+        if (c.moves)
+        {
+            for (int s = 0; s < segmentCount; s++)
+            {
+                ref readonly SegmentData seg = ref segments[s];
+                if ((mask & (1u << seg.source.Layer)) == 0)
+                    continue;
+                double t = SegmentContact(in c, b.radius, in seg, b.nextTime);
+                if (t < b.nextTime)
+                {
+                    b.nextTime = t;
+                    b.nextKind = OwnEvent.Cushion;
+                    b.nextIndex = s;
+                }
+            }
+        }
+        SweptBox(in c, b.nextTime - now, out b.minX, out b.maxX, out b.minZ, out b.maxZ);
+        if (c.moves)
+        {
+            for (int k = 0; k < arcCount; k++)
+            {
+                ref readonly CushionArc arc = ref arcs[k];
+                if ((mask & (1u << arc.Layer)) == 0)
+                    continue;
+                double reach = arc.Radius + ContactReach(b.radius, arc.Center.Y);
+                if (!BoxNear(in b, arc.Center.X, arc.Center.Z, reach))
+                    continue;
+                double t = JawContact(in c, in arc, reach, b.nextTime);
+                if (t < b.nextTime)
+                {
+                    b.nextTime = t;
+                    b.nextKind = OwnEvent.Jaw;
+                    b.nextIndex = k;
+                }
+            }
+        }
+        for (int k = 0; k < triggerCount; k++)
+        {
+            ref readonly TriggerCircle trigger = ref triggers[k];
+            if ((mask & (1u << trigger.Layer)) == 0)
+                continue;
+            bool inside = (b.inside & (1ul << k)) != 0;
+            double radius = inside ? trigger.Radius + TRIGGER_HYSTERESIS : trigger.Radius;
+            if (!c.moves)
+            {
+                // A ball put down inside (or taken out of) a trigger crosses its edge at once.
+                double dx = c.px - trigger.Center.X;
+                double dz = c.pz - trigger.Center.Z;
+                bool within = dx * dx + dz * dz <= radius * radius;
+                if (within != inside)
+                {
+                    b.nextTime = now;
+                    b.nextKind = inside ? OwnEvent.TriggerExit : OwnEvent.TriggerEnter;
+                    b.nextIndex = k;
+                }
+                continue;
+            }
+            if (!inside && !BoxNear(in b, trigger.Center.X, trigger.Center.Z, radius))
+                continue;
+            double t = CircleCrossing(in c, trigger.Center.X, trigger.Center.Z, radius, b.nextTime, entering: !inside);
+            if (t < b.nextTime)
+            {
+                b.nextTime = t;
+                b.nextKind = inside ? OwnEvent.TriggerExit : OwnEvent.TriggerEnter;
+                b.nextIndex = k;
+            }
+        }
+        if (b.nextTime < double.PositiveInfinity && b.nextKind != OwnEvent.Transition)
+            SweptBox(in c, b.nextTime - now, out b.minX, out b.maxX, out b.minZ, out b.maxZ);
+    }
+
+    /// <summary>
+    /// When the centre reaches the nose line's contact distance, coming from the table side, within the line's
+    /// length. The signed distance to the contact line is a quadratic in time, so there is one entering root.
+    /// </summary>
+    private double SegmentContact(in CurrentState c, double radius, in SegmentData seg, double before)
+    {
+        double reach = ContactReach(radius, seg.height);
+        if (reach <= 0)
+            return double.PositiveInfinity;
+        double rx = c.px - seg.ax;
+        double rz = c.pz - seg.az;
+        double distance = rx * seg.nx + rz * seg.nz;
+        if (distance <= 0)
+            return double.PositiveInfinity; // behind the nose: not a ball this cushion can push
+        double g1 = c.vx * seg.nx + c.vz * seg.nz;
+        double g2 = 0.5 * (c.ax * seg.nx + c.az * seg.nz);
+        if (g1 >= 0 && g2 >= 0)
+            return double.PositiveInfinity;
+        double tau = Polynomials.FirstDownCrossing(distance - reach, g1, g2, 0, 0, before - now);
+        if (tau == double.PositiveInfinity)
+            return tau;
+        double along = (rx + c.vx * tau + 0.5 * c.ax * tau * tau) * seg.dx + (rz + c.vz * tau + 0.5 * c.az * tau * tau) * seg.dz;
+        if (along < 0 || along > seg.length)
+            return double.PositiveInfinity;
+        return now + tau;
+    }
+
+    /// <summary>When the centre reaches a jaw's contact distance while closing on it; a centre inside the nose itself is past saving.</summary>
+    private double JawContact(in CurrentState c, in CushionArc arc, double reach, double before)
+    {
+        double dx = c.px - arc.Center.X;
+        double dz = c.pz - arc.Center.Z;
+        double d2 = dx * dx + dz * dz;
+        if (d2 <= arc.Radius * arc.Radius)
+            return double.PositiveInfinity;
+        double c1 = 2 * (dx * c.vx + dz * c.vz);
+        double c2 = c.vx * c.vx + c.vz * c.vz + dx * c.ax + dz * c.az;
+        double c3 = c.vx * c.ax + c.vz * c.az;
+        double c4 = 0.25 * (c.ax * c.ax + c.az * c.az);
+        double tau = Polynomials.FirstDownCrossing(d2 - reach * reach, c1, c2, c3, c4, before - now);
+        return tau == double.PositiveInfinity ? tau : now + tau;
+    }
+
+    /// <summary>
+    /// When the centre first crosses a trigger's circle inwards (or outwards), before the given time. A centre
+    /// already on the far side of the edge crosses at once, whichever way it moves.
+    /// </summary>
+    private double CircleCrossing(in CurrentState c, double cx, double cz, double radius, double before, bool entering)
+    {
+        double dx = c.px - cx;
+        double dz = c.pz - cz;
+        double c0 = dx * dx + dz * dz - radius * radius;
+        double c1 = 2 * (dx * c.vx + dz * c.vz);
+        double c2 = c.vx * c.vx + c.vz * c.vz + dx * c.ax + dz * c.az;
+        double c3 = c.vx * c.ax + c.vz * c.az;
+        double c4 = 0.25 * (c.ax * c.ax + c.az * c.az);
+        double window = before - now;
+        double tau;
+        if (entering)
+            tau = c0 <= 0 ? 0 : Polynomials.FirstDownCrossing(c0, c1, c2, c3, c4, window);
+        else
+            tau = c0 >= 0 ? 0 : Polynomials.FirstUpCrossing(c0, c1, c2, c3, c4, window);
+        return tau == double.PositiveInfinity ? tau : now + tau;
+    }
+
+    /// <summary>When two balls first touch while closing, within both balls' current predictions; +∞ if not.</summary>
+    private double PredictPair(int i, int j)
+    {
+        ref CurrentState a = ref scratch[i];
+        ref CurrentState c = ref scratch[j];
+        if (!a.onCloth || !c.onCloth || (!a.moves && !c.moves))
+            return double.PositiveInfinity;
+        ref BallState bi = ref balls[i];
+        ref BallState bj = ref balls[j];
+        if ((layerMasks[bi.layer] & (1u << bj.layer)) == 0)
+            return double.PositiveInfinity;
+        double reach = bi.radius + bj.radius;
+        if (bi.minX - reach > bj.maxX || bj.minX - reach > bi.maxX || bi.minZ - reach > bj.maxZ || bj.minZ - reach > bi.maxZ)
+            return double.PositiveInfinity;
+        double end = Math.Min(a.moves ? bi.nextTime : double.PositiveInfinity, c.moves ? bj.nextTime : double.PositiveInfinity);
+        double dx = a.px - c.px;
+        double dz = a.pz - c.pz;
+        double vx = a.vx - c.vx;
+        double vz = a.vz - c.vz;
+        double ax = a.ax - c.ax;
+        double az = a.az - c.az;
+        double c0 = dx * dx + dz * dz - reach * reach;
+        double c1 = 2 * (dx * vx + dz * vz);
+        double c2 = vx * vx + vz * vz + dx * ax + dz * az;
+        double c3 = vx * ax + vz * az;
+        double c4 = 0.25 * (ax * ax + az * az);
+        double tau = Polynomials.FirstDownCrossing(c0, c1, c2, c3, c4, end - now);
+        return tau == double.PositiveInfinity ? tau : now + tau;
+    }
+
+    /// <summary>The box the centre sweeps over the next <paramref name="span"/> seconds (its parabola's extremes included).</summary>
+    private static void SweptBox(in CurrentState c, double span, out double minX, out double maxX, out double minZ, out double maxZ)
+    {
+        if (!c.moves)
+        {
+            minX = maxX = c.px;
+            minZ = maxZ = c.pz;
+            return;
+        }
+        if (!(span < Polynomials.LONGEST_INTERVAL))
+            span = Polynomials.LONGEST_INTERVAL;
+        Extent(c.px, c.vx, c.ax, span, out minX, out maxX);
+        Extent(c.pz, c.vz, c.az, span, out minZ, out maxZ);
+    }
+
+    private static void Extent(double p, double v, double a, double span, out double min, out double max)
+    {
+        double end = p + v * span + 0.5 * a * span * span;
+        min = Math.Min(p, end);
+        max = Math.Max(p, end);
+        if (a != 0)
+        {
+            double turn = -v / a;
+            if (turn > 0 && turn < span)
+            {
+                double extreme = p + v * turn + 0.5 * a * turn * turn;
+                min = Math.Min(min, extreme);
+                max = Math.Max(max, extreme);
+            }
+        }
+    }
+
+    private static bool BoxNear(in BallState b, double x, double z, double reach) =>
+        x + reach >= b.minX && x - reach <= b.maxX && z + reach >= b.minZ && z - reach <= b.maxZ;
+}

@@ -1,0 +1,144 @@
+namespace Baize.Engine.Physics.Billiards;
+
+/// <summary>
+/// The impulses of instantaneous contacts between solid spheres (I = 2/5 m R²) that stay on the cloth:
+/// the cloth takes every vertical push, so a ball's centre only changes its horizontal velocity, while its
+/// spin answers the whole impulse. Restitution acts on the normal velocity of the contact points, Coulomb
+/// friction on their sliding velocity (spin included); friction can stop the slip (stick) but never reverse it.
+/// </summary>
+public static class ContactImpulses
+{
+    /// <summary>A contact reached at a smaller closing speed is resolved as if it closed at this (m/s), so touching balls part.</summary>
+    public const double MIN_CLOSING_SPEED = 1e-6;
+
+    /// <summary>
+    /// Two balls in contact along the horizontal unit normal <paramref name="n"/> (from ball 2 to ball 1).
+    /// Returns the speed at which the contact points were closing.
+    /// </summary>
+    public static double BallBall(ref Vector3D v1, ref Vector3D w1, double m1, double r1,
+        ref Vector3D v2, ref Vector3D w2, double m2, double r2, Vector3D n, BilliardsParameters parameters)
+    {
+        Vector3D arm1 = -r1 * n;
+        Vector3D arm2 = r2 * n;
+        Vector3D u = v1 + Vector3D.Cross(w1, arm1) - v2 - Vector3D.Cross(w2, arm2);
+        double un = Vector3D.Dot(u, n);
+        double closing = -un;
+        un = Math.Min(un, -MIN_CLOSING_SPEED);
+
+        // With the normal horizontal the contact's inverse mass is diagonal in (n, horizontal tangent, vertical):
+        // normal 1/m1 + 1/m2; horizontal tangent 7/(2m1) + 7/(2m2); vertical 5/(2m1) + 5/(2m2).
+        var tangent = new Vector3D(-n.Z, 0, n.X);
+        double ut = Vector3D.Dot(u, tangent);
+        double uy = u.Y;
+        double pn = -(1 + parameters.BallRestitution) * un / (1 / m1 + 1 / m2);
+        double pt = -ut / (3.5 / m1 + 3.5 / m2);
+        double py = -uy / (2.5 / m1 + 2.5 / m2);
+        double stick = Math.Sqrt(pt * pt + py * py);
+        double limit = parameters.BallFriction(Math.Sqrt(ut * ut + uy * uy)) * pn;
+        if (stick > limit)
+        {
+            // Sliding throughout: a fraction of the impulse that would stop the slip, so its direction is kept.
+            double s = limit / stick;
+            pt *= s;
+            py *= s;
+        }
+        Vector3D impulse = pn * n + pt * tangent + new Vector3D(0, py, 0);
+        Vector3D flat = impulse.Horizontal;
+        v1 += flat / m1;
+        v2 -= flat / m2;
+        w1 += Vector3D.Cross(arm1, impulse) / (0.4 * m1 * r1 * r1);
+        w2 -= Vector3D.Cross(arm2, impulse) / (0.4 * m2 * r2 * r2);
+        return closing;
+    }
+
+    /// <summary>
+    /// A ball against a fixed point at <paramref name="arm"/> from its centre (a cushion's nose above the centre),
+    /// with restitution <paramref name="restitution"/> and friction <paramref name="friction"/>, after Han (2005):
+    /// the impulse acts at the nose along the tilted normal and the nose's friction. Returns the closing speed.
+    /// </summary>
+    public static double BallFixed(ref Vector3D v, ref Vector3D w, double m, double radius, Vector3D arm,
+        double restitution, double friction)
+    {
+        double armLength = arm.Length;
+        Vector3D n = -arm / armLength; // from the contact point into the ball
+        Vector3D u = v + Vector3D.Cross(w, arm);
+        double un = Vector3D.Dot(u, n);
+        double closing = -un;
+        Vector3D ut = u - un * n;
+        un = Math.Min(un, -MIN_CLOSING_SPEED);
+        double inertia = 0.4 * m * radius * radius;
+        var k = new Symmetric3(m, armLength * armLength / inertia, arm / armLength);
+
+        double before = Energy(v, w, m, inertia);
+        Vector3D target = -(1 + restitution) * un * n - ut;
+        Vector3D impulse = k.Solve(target);
+        double pn = Vector3D.Dot(impulse, n);
+        Vector3D pt = impulse - pn * n;
+        if (!(pn > 0) || pt.Length > friction * pn)
+        {
+            double slip = ut.Length;
+            Vector3D direction = slip > 0 ? n - friction * (ut / slip) : n;
+            double denominator = Vector3D.Dot(n, k.Times(direction));
+            double lambda = denominator > 0 ? -(1 + restitution) * un / denominator : 0;
+            impulse = lambda > 0 ? lambda * direction : Frictionless(k, n, un, restitution);
+        }
+        Vector3D v1 = v + impulse.Horizontal / m;
+        Vector3D w1 = w + Vector3D.Cross(arm, impulse) / inertia;
+        if (Energy(v1, w1, m, inertia) > before)
+        {
+            // Newton restitution with friction can gain energy for some spins; a frictionless push cannot.
+            impulse = Frictionless(k, n, un, restitution);
+            v1 = v + impulse.Horizontal / m;
+            w1 = w + Vector3D.Cross(arm, impulse) / inertia;
+        }
+        v = v1;
+        w = w1;
+        return closing;
+    }
+
+    private static Vector3D Frictionless(in Symmetric3 k, Vector3D n, double un, double restitution) =>
+        (-(1 + restitution) * un / Vector3D.Dot(n, k.Times(n))) * n;
+
+    private static double Energy(Vector3D v, Vector3D w, double m, double inertia) =>
+        0.5 * m * v.Horizontal.LengthSquared + 0.5 * inertia * w.LengthSquared;
+
+    /// <summary>
+    /// The contact's inverse mass K = Π/m + (ρ²/I)(𝟙 − r̂ r̂ᵀ), Π dropping the vertical: the change of the
+    /// contact point's velocity per unit impulse.
+    /// </summary>
+    private readonly struct Symmetric3
+    {
+        private readonly double xx, xy, xz, yy, yz, zz;
+
+        public Symmetric3(double m, double c, Vector3D r)
+        {
+            double t = 1 / m;
+            xx = t + c * (1 - r.X * r.X);
+            yy = c * (1 - r.Y * r.Y);
+            zz = t + c * (1 - r.Z * r.Z);
+            xy = -c * r.X * r.Y;
+            xz = -c * r.X * r.Z;
+            yz = -c * r.Y * r.Z;
+        }
+
+        public Vector3D Times(Vector3D p) => new(
+            xx * p.X + xy * p.Y + xz * p.Z,
+            xy * p.X + yy * p.Y + yz * p.Z,
+            xz * p.X + yz * p.Y + zz * p.Z);
+
+        public Vector3D Solve(Vector3D b)
+        {
+            double c00 = yy * zz - yz * yz;
+            double c01 = xz * yz - xy * zz;
+            double c02 = xy * yz - xz * yy;
+            double det = xx * c00 + xy * c01 + xz * c02;
+            double c11 = xx * zz - xz * xz;
+            double c12 = xy * xz - xx * yz;
+            double c22 = xx * yy - xy * xy;
+            return new Vector3D(
+                (c00 * b.X + c01 * b.Y + c02 * b.Z) / det,
+                (c01 * b.X + c11 * b.Y + c12 * b.Z) / det,
+                (c02 * b.X + c12 * b.Y + c22 * b.Z) / det);
+        }
+    }
+}
