@@ -13,6 +13,7 @@ namespace Baize.Engine.UI;
 public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private const float EPSILON = 0.001f;
+    private const float SETTLE_DISTANCE = 0.25f;
 
     private Vector2 pointerStart;
     private Vector2 contentStart;
@@ -203,9 +204,15 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
                 else if (MovementType == ScrollMovement.Elastic && Get(offset, axis) != 0f)
                 {
                     float smooth = wheelScrolling ? Elasticity * 3f : Elasticity;
-                    p = UiMath.SmoothDamp(p, p + Get(offset, axis) * Get(f.ToAnchored, axis), ref v, smooth, dt);
+                    float end = p + Get(offset, axis) * Get(f.ToAnchored, axis);
+                    p = UiMath.SmoothDamp(p, end, ref v, smooth, dt);
                     if (MathF.Abs(v) < 1f)
+                    {
+                        // A spring that has all but arrived would crawl the last fraction of a unit: it arrives.
                         v = 0f;
+                        if (MathF.Abs(end - p) < SETTLE_DISTANCE)
+                            p = end;
+                    }
                 }
                 else if (Inertia)
                 {
