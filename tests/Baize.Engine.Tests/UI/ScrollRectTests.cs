@@ -143,4 +143,39 @@ public class ScrollRectTests
 
         Assert.Equal(-300f - 2f * strip.ScrollSensitivity, ContentX(strip), 2);
     }
+
+    [Fact]
+    public void AVerticalListStartsAtTheTopAndItsBottomIsPositionZero()
+    {
+        using var ui = new UiFixture();
+        ScrollRect list = UiFactory.ScrollView("List", ui.Canvas.Transform, horizontal: false, vertical: true);
+        list.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(400f, 300f));
+        list.Content!.SizeDelta = new Vector2(0f, 900f);
+
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 4);
+        list.VerticalNormalizedPosition = 0f;
+        Assert.Equal(600f, list.Content.AnchoredPosition.Y, 2);
+
+        ui.Press(300f, 250f);
+        ui.DragTo(300f, 450f, 5); // pushing up past the bottom end: it gives, then springs back
+        ui.Release(300f, 450f);
+        ui.Host.RunSeconds(1f);
+        Assert.Equal(600f, list.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, list.Content.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void ContentSmallerThanTheViewStaysPut()
+    {
+        using var ui = new UiFixture();
+        ScrollRect strip = MakeStrip(ui);
+        strip.Content!.SizeDelta = new Vector2(300f, 0f);
+
+        ui.Press(300f, 200f);
+        ui.DragTo(100f, 200f, 5);
+        ui.Release(100f, 200f);
+        ui.Host.RunSeconds(1f);
+
+        Assert.Equal(0f, ContentX(strip), 2);
+    }
 }

@@ -82,6 +82,8 @@ public sealed class Canvas : UiBehaviour, IUiLayer
 
     public void Paint(IUiPainter painter)
     {
+        if (!IsRootCanvas)
+            return; // moved inside another canvas since it was enabled: that one paints it
         Rebuild();
         float scale = ScaleFactor;
         bool clipOpen = false;
@@ -112,7 +114,7 @@ public sealed class Canvas : UiBehaviour, IUiLayer
     /// <summary>Lays the tree out again from the current screen size and object states.</summary>
     internal void Rebuild() => walk.Rebuild(GameObject, RootLayout());
 
-    internal Graphic? Raycast(Vector2 screenPoint) => walk.Raycast(screenPoint);
+    internal Graphic? Raycast(Vector2 screenPoint) => IsRootCanvas ? walk.Raycast(screenPoint) : null;
 
     internal UiLayout RootLayout()
     {
