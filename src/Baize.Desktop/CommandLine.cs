@@ -15,6 +15,7 @@ public sealed class CommandLine
           --seed N            seed the random source (same seed, same game)
           --screenshot FILE   window: draw the frames, save the last one as a PNG, exit
           --sound-check       play three clicks through the sound device and exit
+          --dev               developer aids: extra scenes (--scene Gallery)
           --help              show this text
         """;
 
@@ -26,6 +27,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public bool Help { get; private set; }
     public bool SoundCheck { get; private set; }
+    public bool Developer { get; private set; }
 
     /// <summary>The parsed options, or the reason they are not valid.</summary>
     public static CommandLine Parse(string[] args, out string? error)
@@ -45,6 +47,9 @@ public sealed class CommandLine
             {
                 case "--headless":
                     cl.Headless = true;
+                    break;
+                case "--dev":
+                    cl.Developer = true;
                     break;
                 case "--sound-check":
                     cl.SoundCheck = true;

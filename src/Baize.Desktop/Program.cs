@@ -59,7 +59,7 @@ public static class Program
 
     private static bool Start(GameRuntime runtime, CommandLine cl, TextWriter errors)
     {
-        BaizeGame.Register(runtime);
+        BaizeGame.Register(runtime, cl.Developer);
         string scene = cl.Scene ?? BaizeGame.LAUNCH_SCENE;
         if (!runtime.Scenes.IsRegistered(scene))
         {

@@ -1,10 +1,11 @@
+using Baize.Content;
 using Baize.Engine.Audio;
 using Baize.Engine.Raylib;
 
 namespace Baize.Desktop;
 
 /// <summary>
-/// `--sound-check`: plays three clicks through the machine's sound device, for a player (or a test) to tell
+/// `--sound-check`: plays three ball clicks through the machine's sound device, for a player (or a test) to tell
 /// whether sound works. No window is needed.
 /// </summary>
 public static class SoundCheck
@@ -21,7 +22,7 @@ public static class SoundCheck
             errors.WriteLine("no sound device: nothing can be heard on this machine");
             return 1;
         }
-        var click = new SoundClip("sound check click", Click);
+        SoundClip click = ContentSounds.BallClick;
         // A device that has just opened can swallow its first moments of sound.
         Thread.Sleep(WARM_UP_MILLISECONDS);
         for (int i = 0; i < CLICKS; i++)
@@ -32,18 +33,5 @@ public static class SoundCheck
         }
         output.WriteLine($"played {CLICKS} clicks");
         return 0;
-    }
-
-    /// <summary>A sharp click: a fast-decaying bright burst, 60 ms.</summary>
-    private static float[] Click()
-    {
-        int n = SoundClip.DEFAULT_SAMPLE_RATE * 60 / 1000;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)SoundClip.DEFAULT_SAMPLE_RATE;
-            s[i] = 0.8f * MathF.Exp(-t * 90f) * MathF.Sin(2f * MathF.PI * 2400f * t);
-        }
-        return s;
     }
 }

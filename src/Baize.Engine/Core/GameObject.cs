@@ -38,6 +38,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Destroyed, or going at the end of this frame: either way, not to be used again.</summary>
+    public bool IsGoing => IsDestroyed || PendingDestroy;
+
     /// <summary>Set by <see cref="Behaviour.DontDestroyOnLoad"/> on a root object: it outlives scene loads.</summary>
     public bool SurvivesSceneLoads { get; internal set; }
 

@@ -32,6 +32,10 @@ public sealed class ScriptedInput : IInputSource
 
     public void Wheel(float notches) => pending.WheelDelta += notches;
 
+    /// <summary>A finger other than the mouse, seen in the next frame only (inject it again each frame it lasts).</summary>
+    public void Touch(int fingerId, float x, float y, TouchPhase phase, float dx = 0f, float dy = 0f) =>
+        pending.Touches.Add(new Input.Touch(fingerId, new Vector3(x, y, 0f), new Vector2(dx, dy), phase));
+
     void IInputSource.Poll(InputFrame frame)
     {
         pending.CopyTo(frame);

@@ -27,6 +27,9 @@ public sealed class InputFrame
 
     public System.Text.StringBuilder Typed { get; } = new();
 
+    /// <summary>Fingers other than the mouse (a touch screen, or a script), as the device reports them this frame.</summary>
+    public List<Touch> Touches { get; } = new();
+
     public void CopyTo(InputFrame other)
     {
         Array.Copy(KeysHeld, other.KeysHeld, KEY_COUNT);
@@ -37,12 +40,15 @@ public sealed class InputFrame
         other.WheelDelta = WheelDelta;
         other.Typed.Clear();
         other.Typed.Append(Typed);
+        other.Touches.Clear();
+        other.Touches.AddRange(Touches);
     }
 
     public void ClearTransient()
     {
         WheelDelta = 0f;
         Typed.Clear();
+        Touches.Clear();
         Array.Clear(KeysTapped);
         Array.Clear(KeysRepeated);
     }

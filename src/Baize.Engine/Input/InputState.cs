@@ -54,6 +54,12 @@ public sealed class InputState
     private void BuildTouches()
     {
         touches.Clear();
+        BuildMouseTouch();
+        touches.AddRange(current.Touches);
+    }
+
+    private void BuildMouseTouch()
+    {
         bool was = previous.ButtonsHeld[0];
         bool now = current.ButtonsHeld[0];
         if (!was && !now)

@@ -8,6 +8,9 @@ public sealed class AppServices
 
     public ScreenSleep ScreenSleep { get; } = new();
 
+    /// <summary>The game puts its own provider here; until then nothing is shown.</summary>
+    public IAdvertisingService Advertising { get; set; } = new NoAdvertising();
+
     /// <summary>The local date and time, for content that depends on the date; tests may fix it.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 }

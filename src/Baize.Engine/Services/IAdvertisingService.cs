@@ -1,0 +1,56 @@
+namespace Baize.Engine.Services;
+
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}
+
+/// <summary>The banner's size: "smart" fits the width of the screen.</summary>
+public enum BannerSize
+{
+    Smart,
+}
+
+/// <summary>
+/// Advertising as the game uses it. A provider may be unable to show anything at a given moment; the game
+/// works the same either way.
+/// </summary>
+public interface IAdvertisingService
+{
+    void Initialize();
+
+    void ShowBanner(BannerPosition position, BannerSize size);
+
+    void HideBanner();
+
+    /// <summary>Shows a full-screen advertisement; <paramref name="closed"/> runs when the player closes it.</summary>
+    void ShowInterstitial(Action? closed = null);
+
+    bool IsRewardedVideoAvailable { get; }
+
+    /// <summary>Shows a rewarded video; the callback gets whether it was watched to the end, and the advertiser.</summary>
+    void ShowRewardedVideo(Action<bool, string> completed);
+}
+
+/// <summary>A provider that shows nothing (and, when asked for an interstitial, closes it at once).</summary>
+public sealed class NoAdvertising : IAdvertisingService
+{
+    public bool IsRewardedVideoAvailable => false;
+
+    public void Initialize()
+    {
+    }
+
+    public void ShowBanner(BannerPosition position, BannerSize size)
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public void ShowInterstitial(Action? closed = null) => closed?.Invoke();
+
+    public void ShowRewardedVideo(Action<bool, string> completed) => completed(false, "");
+}
