@@ -3,6 +3,7 @@ using Baize.Engine.Core;
 using Baize.Engine.Input;
 using Baize.Engine.Rendering;
 using Baize.Engine.Services;
+using Baize.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -49,6 +50,7 @@ public sealed class WindowHost
             sound = RaylibSoundDevice.Open();
             runtime.Audio.Device = sound;
             runtime.Services.UrlOpener = new SystemUrlOpener();
+            EventSystem.For(runtime).Clipboard = new RaylibClipboard();
             runtime.Renderer = new FramePainter(backend);
             UpdateScreenSize();
             start();

@@ -9,7 +9,7 @@ namespace Baize.Cue;
 /// The power slider: the player draws the handle down the track for a value from 0 to 1; letting go makes
 /// the shot (unless the value is in the dead zone) and the slider springs back.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Slider : Behaviour, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
     public GameObject? holder;
     public Image? bgImg;
@@ -36,6 +36,9 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler, IPoin
     public float Value => value;
     public int PointerId => pointerId;
     public bool IsEnabled => isEnabled;
+
+    /// <summary>The control follows the finger from its first movement, with no drag threshold.</summary>
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -8,7 +8,7 @@ namespace Baize.Cue;
 /// unit disc (x side spin, y top or back spin). It does not move its own dot; the cue answers with
 /// <see cref="SetKnobPosition"/>.
 /// </summary>
-public sealed class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class SpinKnob : InteractableBehavior, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
     public Image? bgImg;
     public Image? knobImg;
@@ -22,6 +22,9 @@ public sealed class SpinKnob : InteractableBehavior, IPointerDownHandler, IDragH
 
     public Vector2 Input => inputVector;
     public int PointerId => pointerId;
+
+    /// <summary>The control follows the finger from its first movement, with no drag threshold.</summary>
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -17,6 +17,28 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void TheMatchPiecesAreDrawnWhereTheyBelong()
+    {
+        using var run = WindowRun.Run(r => ["--dev", "--scene", "Gallery", "--screenshot", r.File("gallery.png"), "--frames", "30"]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        PngSummary png = PngSummary.Read(run.File("gallery.png"));
+        // The popup's primary button is blue, its panel the dark panel colour.
+        (int r, int g, int b) ok = png.Pixel(773, 447);
+        Assert.True(ok.b > 180 && ok.b > ok.r + 100, $"OK button {ok}");
+        (int r, int g, int b) panel = png.Pixel(640, 520);
+        Assert.True(panel.r < 60 && panel.g < 60 && panel.b < 70 && panel.b >= panel.r, $"panel {panel}");
+        // Around the popup: the cloth is green, dimmed by the popup's backdrop.
+        (int r, int g, int b) cloth = png.Pixel(1100, 250);
+        Assert.True(cloth.g > cloth.r + 15 && cloth.g > cloth.b, $"cloth {cloth}");
+        // The power slider's handle is a light grey in the left band, the spin button's face light at the bottom right.
+        (int r, int g, int b) handle = png.Pixel(100, 216);
+        Assert.True(handle.r > 50 && Math.Abs(handle.r - handle.b) < 25, $"slider handle {handle}");
+        (int r, int g, int b) spin = png.Pixel(1125, 570);
+        Assert.True(spin.r > 80 && spin.g > 80 && spin.b > 80, $"spin button {spin}");
+        Assert.True(png.Pixel(5, 5).Item1 < 20, "the room around the table is dark");
+    }
+
+    [SkippableFact]
     public void TheCloseButtonEndsTheGameCleanly()
     {
         using var run = WindowRun.Run(_ => [], pressCloseButton: true);
