@@ -8,7 +8,10 @@ namespace Baize.Engine.Physics.Billiards;
 /// </summary>
 public static class ContactImpulses
 {
-    /// <summary>A contact reached at a smaller closing speed is resolved as if it closed at this (m/s), so touching balls part.</summary>
+    /// <summary>
+    /// A contact closing slower than this (m/s), or opening no faster, is resolved as if it closed at this
+    /// speed, so touching balls part. A contact opening faster than this takes no impulse at all.
+    /// </summary>
     public const double MIN_CLOSING_SPEED = 1e-6;
 
     /// <summary>
@@ -23,6 +26,8 @@ public static class ContactImpulses
         Vector3D u = v1 + Vector3D.Cross(w1, arm1) - v2 - Vector3D.Cross(w2, arm2);
         double un = Vector3D.Dot(u, n);
         double closing = -un;
+        if (closing < -MIN_CLOSING_SPEED)
+            return closing;
         un = Math.Min(un, -MIN_CLOSING_SPEED);
 
         // With the normal horizontal the contact's inverse mass is diagonal in (n, horizontal tangent, vertical):
@@ -33,15 +38,10 @@ public static class ContactImpulses
         double pn = -(1 + parameters.BallRestitution) * un / (1 / m1 + 1 / m2);
         double pt = -ut / (3.5 / m1 + 3.5 / m2);
         double py = -uy / (2.5 / m1 + 2.5 / m2);
-        double stick = Math.Sqrt(pt * pt + py * py);
-        double limit = parameters.BallFriction(Math.Sqrt(ut * ut + uy * uy)) * pn;
-        if (stick > limit)
-        {
-            // Sliding throughout: a fraction of the impulse that would stop the slip, so its direction is kept.
-            double s = limit / stick;
-            pt *= s;
-            py *= s;
-        }
+        double slip = Math.Sqrt(ut * ut + uy * uy);
+        double mu = parameters.BallFriction(slip);
+        if (Math.Sqrt(pt * pt + py * py) > mu * pn)
+            SlidingFriction(ut, uy, 3.5 / m1 + 3.5 / m2, 2.5 / m1 + 2.5 / m2, mu * pn, out pt, out py);
         Vector3D impulse = pn * n + pt * tangent + new Vector3D(0, py, 0);
         Vector3D flat = impulse.Horizontal;
         v1 += flat / m1;
@@ -49,6 +49,40 @@ public static class ContactImpulses
         w1 += Vector3D.Cross(arm1, impulse) / (0.4 * m1 * r1 * r1);
         w2 -= Vector3D.Cross(arm2, impulse) / (0.4 * m2 * r2 * r2);
         return closing;
+    }
+
+    /// <summary>
+    /// Friction that slides for the whole contact: Coulomb's law against the current slip (st, sy), whose
+    /// direction turns as the contact's two tangential inverse masses (kt, ky) differ, integrated over the
+    /// friction budget μ Pn. Slip that reaches zero stays there. Returns the friction impulse.
+    /// </summary>
+    private static void SlidingFriction(double st, double sy, double kt, double ky, double budget, out double pt, out double py)
+    {
+        const int steps = 16;
+        double h = budget / steps;
+        double ft = 0;
+        double fy = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            double s = Math.Sqrt(st * st + sy * sy);
+            if (s == 0)
+                break;
+            double ht = h * st / s;
+            double hy = h * sy / s;
+            if (kt * ht * st + ky * hy * sy >= s * s)
+            {
+                // This step would carry the slip through zero: stop it exactly instead.
+                ft += st / kt;
+                fy += sy / ky;
+                break;
+            }
+            ft += ht;
+            fy += hy;
+            st -= kt * ht;
+            sy -= ky * hy;
+        }
+        pt = -ft;
+        py = -fy;
     }
 
     /// <summary>
@@ -64,6 +98,8 @@ public static class ContactImpulses
         Vector3D u = v + Vector3D.Cross(w, arm);
         double un = Vector3D.Dot(u, n);
         double closing = -un;
+        if (closing < -MIN_CLOSING_SPEED)
+            return closing;
         Vector3D ut = u - un * n;
         un = Math.Min(un, -MIN_CLOSING_SPEED);
         double inertia = 0.4 * m * radius * radius;
