@@ -61,4 +61,22 @@ public class CommandLineTests
                 Directory.Delete(dir, true);
         }
     }
+
+    [SkippableFact]
+    public void WithoutADisplayTheWindowSaysSoInsteadOfCrashing()
+    {
+        Skip.If(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
+            "a display is present: the window would open");
+        string dir = Path.Combine(Path.GetTempPath(), "baize-cl-" + Guid.NewGuid().ToString("N"));
+        var errors = new StringWriter();
+        try
+        {
+            Assert.Equal(1, Program.Run(["--frames", "2", "--prefs", Path.Combine(dir, "p")], new StringWriter(), errors));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, true);
+        }
+    }
 }

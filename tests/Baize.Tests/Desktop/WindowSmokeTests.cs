@@ -36,6 +36,9 @@ public class WindowSmokeTests
         (int r, int g, int b) spin = png.Pixel(1125, 570);
         Assert.True(spin.r > 80 && spin.g > 80 && spin.b > 80, $"spin button {spin}");
         Assert.True(png.Pixel(5, 5).Item1 < 20, "the room around the table is dark");
+        // The toast's dark pill shows beside the popup, where the cloth would otherwise be.
+        (int r, int g, int b) toast = png.Pixel(292, 205);
+        Assert.True(toast.g < toast.r + 12 && toast.r < 60, $"toast {toast}");
     }
 
     [SkippableFact]

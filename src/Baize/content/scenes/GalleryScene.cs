@@ -24,6 +24,7 @@ public static class GalleryScene
         var letterbox = new GameObject("Letterbox").AddComponent<AspectRatioEnforcer>();
         letterbox.targetCameras.Add(cam);
         TableView.CreateTableLook("classic-green");
+        ClothMark();
         Rack(new Vector3(0.635f, BALL_RADIUS, 0f));
         Ball(0, new Vector3(-0.635f, BALL_RADIUS, 0f), 0f);
 
@@ -43,6 +44,19 @@ public static class GalleryScene
         toast.ShowToast("PLAYER 1's turn.");
         popups.ShowPopup("You Won", "You Won this match", "OK", "Rematch",
             () => PopupManager.Instance?.HidePopup(), () => PopupManager.Instance?.HidePopup(), null);
+    }
+
+    /// <summary>The game's name printed faintly on the cloth: 3-D text lying on the table.</summary>
+    private static void ClothMark()
+    {
+        var go = new GameObject("Cloth Mark");
+        go.Transform.Position = new Vector3(0f, 0.0005f, -0.36f);
+        go.Transform.Rotation = Rotations.FromEuler(90f, 0f, 0f);
+        TextMesh text = go.AddComponent<TextMesh>();
+        text.Text = "BAIZE";
+        text.LineHeight = 0.09f;
+        text.Color = new Color(1f, 1f, 1f, 0.14f);
+        text.SortingOrder = -90;
     }
 
     private static void Rack(Vector3 footSpot)
