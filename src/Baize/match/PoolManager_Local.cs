@@ -1,8 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Baize.Balls;
+using Baize.Engine;
+using Baize.Engine.Core;
+using Baize.Engine.Physics;
+using Baize.Engine.Services;
+using Baize.Players;
+using Baize.Profile;
+using Baize.Shell;
+
 namespace Baize.Match;
 
-/// <summary>The referee of a match on this computer: against the bot, or two people taking turns.</summary>
+/// <summary>
+/// The referee of a match on this computer: against the bot, or two people taking turns. It creates the
+/// balls and the players, picks the breaker, hands over the cue ball, runs the clock, stops the game clock
+/// on pause, and ends the match with the result popup and the tournament's bookkeeping.
+/// </summary>
 public partial class PoolManager_Local : PoolManager
 {
+    public const string MAIN_MENU_SCENE = "MainMenu";
+    public const string TOURNAMENT_SCENE = "Tournament-sc";
+
     /// <summary>True for a bot match, false for pass and play; it keeps its value between matches.</summary>
     public static bool isAgainstAI = true;
+
+    public ObjectTemplate? playerTemplate;
+    public ObjectTemplate? playerTemplateAI;
+
+    protected override void Start()
+    {
+        StartCoroutine(BannerRotationCo());
+        Ads.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
+        gameUI?.SetPrize(0f);
+        CreateBalls();
+        RackBalls();
+        CreatePlayers();
+    }
+
+    public void CreatePlayers()
+    {
+        Spawn(playerTemplate, "1");
+        Spawn(isAgainstAI ? playerTemplateAI : playerTemplate, "2");
+    }
+
+    public override void OnPlayerReady()
+    {
+        if (players.Count < 2)
+            return;
+        foreach (Player p in players)
+        {
+            if (!p.IsReady)
+                return;
+        }
+        StartGame();
+    }
+
+    public override void StartGame() => StartCoroutine(StartGameCo(0.5f));
+
+    /// <summary>The cue ball on the head spot; the object balls where their templates put them, each turned at random.</summary>
+    public override void CreateBalls()
+    {
+        GameObject? cue = cueBallTemplate?.Instantiate();
+        if (cue is not null && table is not null)
+            cue.Transform.Position = table.HeadSpot.Position with { Y = cue.Transform.Position.Y };
+        foreach (ObjectTemplate template in ballTemplates)
+        {
+            GameObject ball = template.Instantiate();
+            ball.Transform.Rotation = RandomOrientation();
+        }
+        balls = null;
+    }
+
+    public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
+    {
+        base.TakeTurn(player, ballInHand, isBreak);
+        if (CueBall is { } cueBall)
+        {
+            cueBall.SetLayer(PhysicsLayers.BALLS);
+            cueBall.SetGravity(true);
+        }
+        StartTimer(player);
+        if (player.GetType() != typeof(Player_AI))
+            gameUI?.EnableControls(true);
+        if (ballInHand)
+            player.TakeBallInHand(isBreak);
+        player.TakeTurn();
+        gameUI?.ResetSpin();
+    }
+
+    public override void OnTurnTaken(Player player, bool timeFoul)
+    {
+        player.StopTimerSound();
+        StopTimer();
+        ProcessTurn(timeFoul);
+    }
+
+    public override void ConcludeGame(Player? winner)
+    {
+        if (IsGameConcluded)
+            return;
+        base.ConcludeGame(winner);
+        // This computer's person is player "1"; in pass and play both are, and the popup names the winner.
+        bool passAndPlay = !isAgainstAI;
+        bool won = winner is not null && winner.playerId == "1";
+        var store = Prefs.Store;
+        bool tournament = store.GetInt("IsTournament", 0) == 1;
+        if (tournament)
+        {
+            store.SetInt("TorunamentMatchResult", won ? 1 : 0);
+            store.SetInt("TorunamentLevel", store.GetInt("TorunamentLevel", 0) + 1);
+        }
+        (string heading, string message) = passAndPlay
+            ? (winner is null ? "Draw" : winner.playerName + " Wins", winner is null ? "Nobody won this match" : "Well played, " + winner.playerName + "!")
+            : won ? ("You Won", "You Won this match") : ("You Lost", "You Lost This Match");
+        if (won || passAndPlay)
+        {
+            ShowResult(heading, message);
+            Ads.ShowInterstitial();
+        }
+        else
+        {
+            Ads.ShowInterstitial();
+            ShowResult(heading, message);
+        }
+    }
+
+    public override void PauseGame()
+    {
+        base.PauseGame();
+        Runtime.Time.TimeScale = 0f;
+    }
+
+    public override void UnpauseGame()
+    {
+        base.UnpauseGame();
+        Runtime.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Shows an interstitial; nothing else calls it.</summary>
+    public void Testads() => Ads.ShowInterstitial();
+
+    public void CompleteMethod(bool completed, string advertiser) => Log.Info($"advertisement: completed {completed}, {advertiser}");
+
+#pragma warning disable IDE1006 // the advertising callbacks keep their names
+    public void hidead() => Log.Info("advertisement hidden");
+#pragma warning restore IDE1006
+
+    private IAdvertisingService Ads => Runtime.Services.Advertising;
+
+    private void ShowResult(string heading, string message) =>
+        PopupManager.Instance?.ShowPopup(heading, message, "OK", "", ReturnFromMatch, null, null);
+
+    private void ReturnFromMatch()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        Runtime.Scenes.Load(Prefs.Store.GetInt("IsTournament", 0) == 1 ? TOURNAMENT_SCENE : MAIN_MENU_SCENE);
+    }
+
+    private void Spawn(ObjectTemplate? template, string id)
+    {
+        if (template is null)
+            return;
+        using (Runtime.Construct())
+        {
+            GameObject go = template.Instantiate();
+            if (go.GetComponent<Player>() is { } p)
+                p.playerId = id;
+        }
+    }
+
+    private IEnumerator StartGameCo(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        PlayRackSound();
+        Player breaker = isAgainstAI ? players[Runtime.Random.Range(0, 2)] : players[0];
+        TakeTurn(breaker, true, true);
+    }
+
+    private IEnumerator BannerRotationCo()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(Runtime.Random.Range(60f, 80f));
+            Ads.HideBanner();
+            yield return new WaitForSeconds(5f);
+            Ads.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
+        }
+    }
+
+    /// <summary>A uniformly random rotation (Shoemake's method).</summary>
+    private Quaternion RandomOrientation()
+    {
+        double u1 = Runtime.Random.NextDouble(), u2 = Runtime.Random.NextDouble(), u3 = Runtime.Random.NextDouble();
+        double a = Math.Sqrt(1 - u1), b = Math.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion(
+            (float)(a * Math.Sin(2 * Math.PI * u2)), (float)(a * Math.Cos(2 * Math.PI * u2)),
+            (float)(b * Math.Sin(2 * Math.PI * u3)), (float)(b * Math.Cos(2 * Math.PI * u3))));
+    }
 }

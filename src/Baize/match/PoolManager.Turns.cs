@@ -1,0 +1,165 @@
+using System.Collections;
+using Baize.Balls;
+using Baize.Engine;
+using Baize.Engine.Audio;
+using Baize.Engine.Core;
+using Baize.Engine.Mathematics;
+using Baize.Engine.Rendering;
+using Baize.Players;
+
+namespace Baize.Match;
+
+public partial class PoolManager
+{
+    public const float MESSAGE_SECONDS = 2f;
+    public const float BALL_CHECK_INTERVAL = 0.25f;
+
+    /// <summary>Starts a turn: a new record, the message, the panels, the counter. Ball in hand is the subclasses' part.</summary>
+    public virtual void TakeTurn(Player player, bool ballInHand, bool isBreak)
+    {
+        turns.Add(new Turn(player, isBreak));
+        ShowMsg(Formatter.FormatName(player.playerName) + "'s turn.");
+        player.SetTurnState();
+        WaitingPlayer?.SetWaitState();
+        turnCount++;
+    }
+
+    public void ContinueTurn() => TakeTurn(CurrentPlayer!, false, false);
+
+    public void SwapTurns(bool ballInHand) => TakeTurn(WaitingPlayer!, ballInHand, false);
+
+    /// <summary>The shooter's turn is over: a shot was played, or (timeFoul) the clock ran out.</summary>
+    public virtual void OnTurnTaken(Player player, bool timeFoul) => player.StopTimerSound();
+
+    public void ProcessTurn(bool timeFoul) => StartCoroutine(ProcessTurnCo(timeFoul));
+
+    public void OnFoul(string reason)
+    {
+        ShowMsg(reason);
+        PlayFoulSound();
+    }
+
+    public virtual void ShowMsg(string msg) => ShowMsgLocal(msg);
+
+    /// <summary>Queues the message on the match screen's toast for two seconds.</summary>
+    public void ShowMsgLocal(string msg)
+    {
+        Log.Info("referee: " + msg);
+        gameUI?.toastHandler?.ShowToast(msg, MESSAGE_SECONDS);
+    }
+
+    public virtual void PlayRackSound() => PlayAtCamera(rackSound);
+
+    public virtual void PlayFoulSound() => PlayAtCamera(foulSound);
+
+    /// <summary>Announces the result once; a later call changes nothing.</summary>
+    public virtual void ConcludeGame(Player? winner)
+    {
+        if (IsGameConcluded)
+            return;
+        ShowMsgLocal(winner is null ? "Game is draw!" : winner.playerName + " wins!");
+        IsGameConcluded = true;
+    }
+
+    public void StartTimer(Player player) => timerCo = StartCoroutine(TimerCo(player));
+
+    public void StopTimer()
+    {
+        timerCo?.Stop();
+        timerCo = null;
+    }
+
+    protected IEnumerator ProcessTurnCo(bool timeFoul)
+    {
+        yield return StartCoroutine(WaitForBallsCo(BALL_CHECK_INTERVAL));
+        if (timeFoul)
+        {
+            PlayFoulSound();
+            ShowMsg(Formatter.FormatName(CurrentPlayer!.playerName) + " ran out of time.");
+            ShowMsg(Formatter.FormatName(WaitingPlayer!.playerName) + " has the ball in hand.");
+            TakeTurn(WaitingPlayer!, true, false);
+            yield break;
+        }
+        Turn turn = CurrentTurn!;
+        MoveType verdict = CheckMove(turn);
+        turn.SetMoveType(verdict);
+        switch (verdict)
+        {
+            case MoveType.WIN:
+                ConcludeGame(CurrentPlayer);
+                break;
+            case MoveType.LOSS:
+                ConcludeGame(WaitingPlayer);
+                break;
+            case MoveType.FOUL:
+                ShowMsg(Formatter.FormatName(WaitingPlayer!.playerName) + " has the ball in hand.");
+                SwapTurns(true);
+                break;
+            case MoveType.SCORED:
+                ContinueTurn();
+                break;
+            default:
+                SwapTurns(false);
+                break;
+        }
+        UpdateRemainingBalls();
+    }
+
+    /// <summary>
+    /// Waits until every ball still in play (and every ball that dropped during this shot, until it has rolled
+    /// to its place) is at rest, checking every <paramref name="checkInterval"/> seconds.
+    /// </summary>
+    protected IEnumerator WaitForBallsCo(float checkInterval)
+    {
+        yield return WaitForFixedUpdate.Instance;
+        var watched = new List<Ball>();
+        for (int i = 0; i <= Balls.Count; i++)
+        {
+            Ball? b = GetBall(i);
+            if (b is not null && (i == 0 || !IsBallPocketed(b) || CurrentTurn?.PocketedBalls.Contains(i) == true))
+                watched.Add(b);
+        }
+        var wait = new WaitForSeconds(checkInterval);
+        while (!HaveBallsStopped(watched))
+            yield return wait;
+    }
+
+    protected IEnumerator TimerCo(Player player)
+    {
+        float total = player.CueController?.MaxTimePerMove ?? 30f;
+        Players.Timer? timer = player.ui?.timer;
+        float elapsed = 0f;
+        while (true)
+        {
+            if (elapsed >= total)
+            {
+                player.EndTurn(true);
+                yield break;
+            }
+            float fill = 1f - elapsed / total;
+            if (timer?.TimerImage is { } image)
+            {
+                image.FillAmount = fill;
+                if (elapsed < 0.5f)
+                    image.Color = Color.White;
+                else if (fill > 0.35f)
+                    image.Color = timer.normalColor;
+                else if (fill > 0.15f)
+                    image.Color = timer.mediumColor;
+                else
+                {
+                    image.Color = timer.lowColor;
+                    timer.StartTickSound();
+                }
+            }
+            yield return WaitForEndOfFrame.Instance;
+            elapsed += Runtime.Time.FrameDeltaTime;
+        }
+    }
+
+    private void PlayAtCamera(SoundClip? clip)
+    {
+        Camera? cam = Camera.Main(Runtime);
+        AudioSource.PlayClipAtPoint(clip, cam?.Transform.Position ?? default);
+    }
+}
