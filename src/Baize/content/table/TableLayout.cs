@@ -49,13 +49,14 @@ public sealed record TableLayout
     public double SidePocketOffset { get; init; } = 0.03;
 
     /// <summary>
-    /// A ball drops when its centre enters this circle about the pocket's centre. The side circle stays clear
-    /// of a ball running along the cushion past the pocket; the corner circle reaches such a ball before the
-    /// far facing does.
+    /// A ball drops when its centre enters this circle about the pocket's centre. Both circles lie behind their
+    /// mouths and reach right across the throat, so a ball that gets past the jaws cannot slip by. The side
+    /// circle starts at the nose line, clear of a ball running along the cushion past the pocket; the corner
+    /// circle reaches such a ball before the far facing does.
     /// </summary>
     public double CornerCaptureRadius { get; init; } = 0.056;
 
-    public double SideCaptureRadius { get; init; } = 0.05;
+    public double SideCaptureRadius { get; init; } = 0.03;
 
     /// <summary>The bot's pocket detector: a small cylinder just behind the middle of each mouth.</summary>
     public double DetectorRadius { get; init; } = 0.02;
