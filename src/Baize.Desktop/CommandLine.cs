@@ -16,6 +16,9 @@ public sealed class CommandLine
           --screenshot FILE   window: draw the frames, save the last one as a PNG, exit
           --sound-check       play three clicks through the sound device and exit
           --dev               developer aids: extra scenes (--scene Gallery)
+          --match bot|pass    play a match at once: against the bot, or pass and play
+          --autoplay          let the autopilot play this computer's turns (with --match, both
+                              sides of pass and play); headless, a match prints its shots and winner
           --help              show this text
         """;
 
@@ -28,6 +31,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool SoundCheck { get; private set; }
     public bool Developer { get; private set; }
+    public string? Match { get; private set; }
+    public bool Autoplay { get; private set; }
 
     /// <summary>The parsed options, or the reason they are not valid.</summary>
     public static CommandLine Parse(string[] args, out string? error)
@@ -47,6 +52,14 @@ public sealed class CommandLine
             {
                 case "--headless":
                     cl.Headless = true;
+                    break;
+                case "--match":
+                    cl.Match = Value();
+                    if (cl.Match is not ("bot" or "pass"))
+                        error = "--match needs bot or pass";
+                    break;
+                case "--autoplay":
+                    cl.Autoplay = true;
                     break;
                 case "--dev":
                     cl.Developer = true;
@@ -94,6 +107,8 @@ public sealed class CommandLine
         }
         if (cl.ScreenshotPath is not null && cl.Headless)
             error = "--screenshot needs the window (leave out --headless)";
+        else if (cl.Match is not null && cl.Scene is not null)
+            error = "--match starts its own scene; leave out --scene";
         return cl;
     }
 }

@@ -3,6 +3,9 @@ using Baize.Engine.Core;
 using Baize.Engine.Hosting;
 using Baize.Engine.Raylib;
 using Baize.Engine.Storage;
+using Baize.Content.Scenes;
+using Baize.Desktop.Autoplay;
+using Baize.Match;
 using Baize.Shell;
 
 namespace Baize.Desktop;
@@ -31,19 +34,29 @@ public static class Program
         if (cl.SoundCheck)
             return Desktop.SoundCheck.Run(output, errors);
         PreferenceStore prefs = PreferenceStore.Open(cl.PrefsPath ?? PreferenceStore.DefaultPath());
-        return cl.Headless ? RunHeadless(cl, prefs, errors) : RunWindow(cl, prefs, errors);
+        return cl.Headless ? RunHeadless(cl, prefs, output, errors) : RunWindow(cl, prefs, output, errors);
     }
 
-    private static int RunHeadless(CommandLine cl, PreferenceStore prefs, TextWriter errors)
+    /// <summary>The most frames a headless match may take (40 minutes of play at 60 frames a second).</summary>
+    public const int MATCH_FRAME_LIMIT = 60 * 60 * 40;
+
+    private static int RunHeadless(CommandLine cl, PreferenceStore prefs, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(prefs, cl.Seed);
-        if (!Start(host.Runtime, cl, errors))
+        if (!Start(host.Runtime, cl, output, errors, out MatchReport? report))
             return 2;
-        host.RunFrames(cl.Frames ?? HEADLESS_DEFAULT_FRAMES);
-        return 0;
+        if (report is null)
+        {
+            host.RunFrames(cl.Frames ?? HEADLESS_DEFAULT_FRAMES);
+            return 0;
+        }
+        if (host.RunUntil(() => report.Finished, cl.Frames ?? MATCH_FRAME_LIMIT))
+            return 0;
+        errors.WriteLine("the match did not end in time");
+        return 1;
     }
 
-    private static int RunWindow(CommandLine cl, PreferenceStore prefs, TextWriter errors)
+    private static int RunWindow(CommandLine cl, PreferenceStore prefs, TextWriter output, TextWriter errors)
     {
         var runtime = new GameRuntime(prefs, cl.Seed);
         var options = new WindowHostOptions
@@ -53,14 +66,22 @@ public static class Program
             Frames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 3),
         };
         bool started = true;
-        int status = new WindowHost(runtime, options).Run(() => started = Start(runtime, cl, errors));
+        int status = new WindowHost(runtime, options).Run(() => started = Start(runtime, cl, output, errors, out _));
         return started ? status : 2;
     }
 
-    private static bool Start(GameRuntime runtime, CommandLine cl, TextWriter errors)
+    private static bool Start(GameRuntime runtime, CommandLine cl, TextWriter output, TextWriter errors, out MatchReport? report)
     {
+        report = null;
         BaizeGame.Register(runtime, cl.Developer);
         string scene = cl.Scene ?? BaizeGame.LAUNCH_SCENE;
+        if (cl.Match is not null)
+        {
+            PoolManager_Local.isAgainstAI = cl.Match == "bot";
+            scene = GameLocalScene.NAME;
+        }
+        if (cl.Autoplay)
+            report = StartAutopilot(runtime, playsBothSides: cl.Match == "pass", reportTo: cl.Match is not null && cl.Headless ? output : null);
         if (!runtime.Scenes.IsRegistered(scene))
         {
             errors.WriteLine($"unknown scene: {scene} (known: {string.Join(", ", runtime.Scenes.Names)})");
@@ -70,5 +91,22 @@ public static class Program
         }
         runtime.Scenes.Load(scene);
         return true;
+    }
+
+    /// <summary>Puts the autopilot between the device and the game; with a writer, a report of the match too.</summary>
+    private static MatchReport? StartAutopilot(GameRuntime runtime, bool playsBothSides, TextWriter? reportTo)
+    {
+        var input = new AutopilotInput(runtime.InputSource);
+        runtime.InputSource = input;
+        var go = new GameObject("Autopilot");
+        Behaviour.DontDestroyOnLoad(go);
+        Autopilot pilot = go.AddComponent<Autopilot>();
+        pilot.input = input;
+        pilot.playsBothSides = playsBothSides;
+        if (reportTo is null)
+            return null;
+        MatchReport report = go.AddComponent<MatchReport>();
+        report.output = reportTo;
+        return report;
     }
 }

@@ -7,7 +7,7 @@ namespace Baize.Engine.Rendering;
 
 public enum MeshShape
 {
-    /// <summary>A sphere of diameter 1 (times the scale): the balls.</summary>
+    /// <summary>A sphere of <see cref="MeshRenderer.SphereRadius"/> (times the scale): the balls.</summary>
     Sphere,
 
     /// <summary>A flat box of 1 × 1 in x and z (times the scale): areas such as the playing area.</summary>
@@ -24,6 +24,9 @@ public sealed class MeshRenderer : WorldRenderer
     public Texture? Texture { get; set; }
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The sphere's radius in the object's units.</summary>
+    public float SphereRadius { get; set; } = 0.5f;
+
     /// <summary>Draw a soft shadow on the plane below (y = 0).</summary>
     public bool CastShadow { get; set; }
 
@@ -36,7 +39,7 @@ public sealed class MeshRenderer : WorldRenderer
             Vector3 s = Transform.LossyScale;
             Vector3 p = Transform.Position;
             return Shape == MeshShape.Sphere
-                ? new Bounds(p, new Vector3(MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * 0.5f))
+                ? new Bounds(p, new Vector3(MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * SphereRadius))
                 : new Bounds(p, new Vector3(MathF.Abs(s.X) * 0.5f, 0f, MathF.Abs(s.Z) * 0.5f));
         }
     }
@@ -46,7 +49,7 @@ public sealed class MeshRenderer : WorldRenderer
         Transform t = Transform;
         if (Shape == MeshShape.Sphere)
         {
-            float radius = t.LossyScale.X * 0.5f;
+            float radius = t.LossyScale.X * SphereRadius;
             if (CastShadow)
                 painter.DrawShadow(new Vector3(t.Position.X, 0f, t.Position.Z), radius, ShadowOpacity);
             if (Texture is not null)

@@ -14,6 +14,7 @@ public static class BaizeGame
     {
         runtime.Services.Advertising = new HouseAdvertising(runtime);
         runtime.Scenes.Register(LAUNCH_SCENE, BuildLaunch);
+        runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
         if (developer)
             runtime.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
     }

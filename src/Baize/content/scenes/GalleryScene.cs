@@ -74,10 +74,10 @@ public static class GalleryScene
     {
         var go = new GameObject("Ball " + number);
         go.Transform.Position = position;
-        go.Transform.LocalScale = new Vector3(2f * BALL_RADIUS);
         go.Transform.Rotation = Rotations.FromEuler(0f, yaw, 90f);
         MeshRenderer mr = go.AddComponent<MeshRenderer>();
         mr.Texture = ContentArtLibrary.BallTexture(number);
+        mr.SphereRadius = BALL_RADIUS;
         mr.CastShadow = true;
     }
 }

@@ -7,7 +7,8 @@ namespace Baize.Content.Scenes;
 
 /// <summary>
 /// The camera over the table: looking straight down, sized so the table with its rails fills the screen
-/// below the 150 px top band and right of the 150 px left band of the 1920 × 1080 layout.
+/// between the 150 px top band and the banner's 90 px strip, right of the 150 px left band of the 1920 × 1080 layout, with the collector
+/// tray beside the foot rail.
 /// </summary>
 public static class TableView
 {
@@ -15,16 +16,26 @@ public static class TableView
     public const float TOP_BAND = 150f;
     public const float LEFT_BAND = 150f;
 
-    /// <summary>Half the visible height, in metres: the rails' 1.57 m fill the 930 px below the top band.</summary>
-    public static float OrthographicSize => 1.57f * 0.5f * REFERENCE_HEIGHT / (REFERENCE_HEIGHT - TOP_BAND) * 1.02f;
+    /// <summary>The advertising banner's strip along the bottom.</summary>
+    public const float BOTTOM_BAND = 90f;
 
-    /// <summary>Where the camera sits so the table's centre is the centre of the free area.</summary>
+    /// <summary>What must be in view, in metres: the rails (2.84 × 1.57 m) and, right of them, the collector tray.</summary>
+    public const float VIEW_LEFT = -1.42f;
+    public const float VIEW_RIGHT = 1.58f;
+    public const float VIEW_HALF_HEIGHT = 0.785f;
+
+    /// <summary>Reference pixels per metre: the larger scale at which the view still fits the free area.</summary>
+    public static float PixelsPerMetre => MathF.Min((1920f - LEFT_BAND) / (VIEW_RIGHT - VIEW_LEFT), (REFERENCE_HEIGHT - TOP_BAND - BOTTOM_BAND) / (2f * VIEW_HALF_HEIGHT));
+
+    public static float OrthographicSize => REFERENCE_HEIGHT * 0.5f / PixelsPerMetre;
+
+    /// <summary>Where the camera sits so the view's centre is the centre of the free area.</summary>
     public static Vector3 CameraPosition
     {
         get
         {
-            float metresPerPixel = 2f * OrthographicSize / REFERENCE_HEIGHT;
-            return new Vector3(-LEFT_BAND * 0.5f * metresPerPixel, 5f, TOP_BAND * 0.5f * metresPerPixel);
+            float k = PixelsPerMetre;
+            return new Vector3((VIEW_LEFT + VIEW_RIGHT) * 0.5f - LEFT_BAND * 0.5f / k, 5f, (TOP_BAND - BOTTOM_BAND) * 0.5f / k);
         }
     }
 

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Baize.Balls;
+using Baize.Engine.Audio;
+using Baize.Engine.Core;
+using Baize.Engine.Physics;
+using Baize.Engine.Physics.Billiards;
+using Baize.Engine.Rendering;
+
+namespace Baize.Content.Match;
+
+/// <summary>The sixteen balls as the match creates them: a rigid body and sphere on the balls' layer, a lit textured sphere, a sound source.</summary>
+public static class BallTemplates
+{
+    public static float Radius => (float)BilliardsParameters.BALL_RADIUS;
+
+    public static ObjectTemplate Create(int number, Vector3 position) => new("Ball " + number, () =>
+    {
+        var go = new GameObject("Ball " + number) { Tag = Ball.BALL_TAG, Layer = PhysicsLayers.BALLS };
+        go.Transform.Position = position with { Y = Radius };
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<SphereCollider>().Radius = Radius;
+        MeshRenderer mr = go.AddComponent<MeshRenderer>();
+        mr.SphereRadius = Radius;
+        mr.CastShadow = true;
+        go.AddComponent<AudioSource>();
+        Ball_Local ball = go.AddComponent<Ball_Local>();
+        ball.ballNumber = number;
+        ball.ballTexture = ContentArtLibrary.BallTexture(number);
+        ball.ballCollisionSound = ContentSounds.BallClick;
+        ball.railCollisionSound = ContentSounds.CushionKnock;
+        ball.pocketSound = ContentSounds.PocketDrop;
+        // A ball this slow is still to the eye and to the rules: the physics brings it to rest soon after anyway.
+        ball.stopThreshold = 0.004f;
+        ball.stopThresholdAngular = 0.15f;
+        // The cushions' own restitution does the real work; no extra damping.
+        ball.railDamping = 1f;
+        ball.maxAngularVelocity = 800f;
+        return go;
+    });
+
+    /// <summary>A marker that follows the cue ball, lying flat just above the cloth.</summary>
+    public static ObjectTemplate Marker(string name, Engine.Graphics.Sprite sprite, float size) => new(name, () =>
+    {
+        var go = new GameObject(name);
+        go.AddComponent<ObjectFollower>().offset = new Vector3(0f, -Radius + 0.001f, 0f);
+        var picture = new GameObject("Picture", go.Transform);
+        picture.Transform.LocalRotation = Engine.Mathematics.Rotations.FromEuler(90f, 0f, 0f);
+        SpriteRenderer sr = picture.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.DrawSize = new Vector2(size, size);
+        sr.SortingOrder = -5;
+        return go;
+    });
+}

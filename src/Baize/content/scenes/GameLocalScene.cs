@@ -1,0 +1,108 @@
+using System.Numerics;
+using Baize.Balls;
+using Baize.Content.Match;
+using Baize.Content.Shell;
+using Baize.Content.Table;
+using Baize.Content.Ui;
+using Baize.Cue;
+using Baize.Engine.Audio;
+using Baize.Engine.Core;
+using Baize.Engine.Mathematics;
+using Baize.Engine.Physics;
+using Baize.Engine.Rendering;
+using Baize.Match;
+using Baize.Players;
+using Baize.Shell;
+
+namespace Baize.Content.Scenes;
+
+/// <summary>
+/// The match on this computer: the camera over the table, the table with its cushions, pockets and tray, the
+/// balls, the markers, the touch input, the match screen and the referee with its two player templates.
+/// </summary>
+public static class GameLocalScene
+{
+    public const string NAME = "Game_Local";
+
+    public static void Build()
+    {
+        ManagerTemplates.AddLoader(new GameObject("Loader"));
+        Camera cam = TableView.CreateCamera();
+        new GameObject("Letterbox").AddComponent<AspectRatioEnforcer>().targetCameras.Add(cam);
+        new GameObject("Screen").AddComponent<ScreenSleepHandler>();
+
+        TableObjects objects = PoolTableBuilder.Build();
+        SpriteRenderer look = TableView.CreateTableLook("classic-green");
+        Baize.Match.Table table = BuildTable(objects, look);
+        BallCollector collector = BuildCollector(objects);
+        foreach (PocketObjects p in objects.Pockets)
+            p.Trigger.AddComponent<Pocket>().path = p.DropPath;
+
+        new GameObject("Input").AddComponent<InputManager>();
+        GameUI hud = MatchHud.Build();
+
+        var refereeObject = new GameObject("PoolManager");
+        PoolManager_Local referee = refereeObject.AddComponent<PoolManager_Local>();
+        referee.table = table;
+        referee.gameUI = hud;
+        referee.ballCollectorPoints = objects.CollectorTray;
+        referee.cueBallTemplate = BallTemplates.Create(0, table.HeadSpot.Position);
+        // Each object ball starts on a slot of its own, so none overlaps another before the rack is made.
+        for (int n = 1; n <= 15; n++)
+            referee.ballTemplates.Add(BallTemplates.Create(n, RackSlot(table.FootSpot.Position, n - 1)));
+        referee.cueBallIndicatorTemplate = BallTemplates.Marker("Cue Ball Marker", ContentArtLibrary.CueBallMarker(), 0.11f);
+        referee.ballInHandIndicatorTemplate = BallTemplates.Marker("Ball In Hand Marker", ContentArtLibrary.BallInHandMarker(), 0.16f);
+        referee.rackSound = ContentSounds.RackBreak;
+        referee.foulSound = ContentSounds.CushionKnock;
+        referee.playerTemplate = PlayerTemplates.Human;
+        referee.playerTemplateAI = PlayerTemplates.Bot;
+        _ = collector;
+    }
+
+    private static Vector3 RackSlot(Vector3 footSpot, int index)
+    {
+        int row = 0;
+        while (index > row)
+            index -= ++row;
+        float r = BallTemplates.Radius;
+        return footSpot + new Vector3(1.8f * r * row, 0f, 1.05f * r * (row - 2 * index));
+    }
+
+    private static Baize.Match.Table BuildTable(TableObjects objects, SpriteRenderer look)
+    {
+        Baize.Match.Table table = objects.Root.AddComponent<Baize.Match.Table>();
+        table.tableRenderer = look;
+        table.headSpot = objects.HeadSpot;
+        table.footSpot = objects.FootSpot;
+        table.centerPoint = objects.CenterSpot;
+        table.playingAreaMesh = AreaBox("Playing Area", objects.PlayingArea, objects.Root.Transform, visible: false);
+        table.headStringAreaMesh = AreaBox("Head String Area", objects.HeadStringArea, objects.Root.Transform, visible: false);
+        MeshRenderer highlight = AreaBox("Head String Highlight", objects.HeadStringArea, objects.Root.Transform, visible: true);
+        highlight.Color = new Color(1f, 1f, 1f, 0.07f);
+        highlight.Transform.Position = highlight.Transform.Position with { Y = 0.0004f };
+        table.headStringArea = highlight.GameObject;
+        return table;
+    }
+
+    /// <summary>A flat box over an area: the table reads its bounds; only the highlight is drawn.</summary>
+    private static MeshRenderer AreaBox(string name, Bounds area, Transform parent, bool visible)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = area.Center;
+        go.Transform.LocalScale = new Vector3(area.Size.X, 1f, area.Size.Z);
+        MeshRenderer mr = go.AddComponent<MeshRenderer>();
+        mr.Shape = MeshShape.Box;
+        mr.SortingOrder = -50;
+        mr.Enabled = visible;
+        return mr;
+    }
+
+    private static BallCollector BuildCollector(TableObjects objects)
+    {
+        GameObject tray = objects.CollectorTray.GameObject;
+        tray.AddComponent<AudioSource>().Volume = 0.6f;
+        BallCollector collector = tray.AddComponent<BallCollector>();
+        collector.collectorSound = ContentSounds.CollectorRoll;
+        return collector;
+    }
+}

@@ -1,0 +1,72 @@
+using Baize.Balls;
+using Baize.Engine.Core;
+using Baize.Engine.Hosting;
+using Baize.Match;
+using Baize.Players;
+
+namespace Baize.Tests.Match;
+
+/// <summary>A referee with sixteen registered balls and two players, recording its messages and foul sounds.</summary>
+internal sealed class RefereeFixture : IDisposable
+{
+    public RefereeFixture(string name1 = "Ann", string name2 = "Bob")
+    {
+        Host = new HeadlessHost(seed: 5);
+        Host.Runtime.LogSink = (_, _) => { };
+        GameManager.ballsDictionary.Clear();
+        using (Host.Runtime.Construct())
+        {
+            Referee = new GameObject("Referee").AddComponent<RecordingReferee>();
+            for (int n = 0; n < 16; n++)
+                new GameObject("ball").AddComponent<Ball_Local>().ballNumber = n;
+            P1 = NewPlayer("1", name1);
+            P2 = NewPlayer("2", name2);
+        }
+        Referee.AddPlayer(P1);
+        Referee.AddPlayer(P2);
+    }
+
+    public HeadlessHost Host { get; }
+    public RecordingReferee Referee { get; }
+    public Player P1 { get; }
+    public Player P2 { get; }
+
+    /// <summary>Starts a turn for the player and fills its record: balls struck first, rails touched, balls dropped.</summary>
+    public Turn Shot(Player shooter, bool isBreak, int[] hit, int[] rails, int[] pocketed, bool railAfterContact = false)
+    {
+        Referee.TakeTurn(shooter, false, isBreak);
+        Referee.Messages.Clear();
+        Referee.FoulSounds = 0;
+        Turn turn = Referee.CurrentTurn!;
+        turn.BallsHitByCueBall.AddRange(hit);
+        turn.CushionedBalls.AddRange(rails);
+        turn.PocketedBalls.AddRange(pocketed);
+        turn.BallsHitRailsAfterContact = railAfterContact;
+        return turn;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameManager.ballsDictionary.Clear();
+    }
+
+    private static Player NewPlayer(string id, string name)
+    {
+        Player p = new GameObject("Player " + id).AddComponent<Player>();
+        p.playerId = id;
+        p.playerName = name;
+        return p;
+    }
+}
+
+/// <summary>A referee that keeps what it says.</summary>
+internal sealed class RecordingReferee : PoolManager
+{
+    public List<string> Messages { get; } = new();
+    public int FoulSounds { get; set; }
+
+    public override void ShowMsg(string msg) => Messages.Add(msg);
+
+    public override void PlayFoulSound() => FoulSounds++;
+}
