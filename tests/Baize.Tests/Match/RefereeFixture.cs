@@ -1,6 +1,9 @@
+using System.Numerics;
 using Baize.Balls;
 using Baize.Engine.Core;
 using Baize.Engine.Hosting;
+using Baize.Engine.Physics;
+using Baize.Engine.Rendering;
 using Baize.Match;
 using Baize.Players;
 
@@ -18,15 +21,34 @@ internal sealed class RefereeFixture : IDisposable
         {
             Referee = new GameObject("Referee").AddComponent<RecordingReferee>();
             for (int n = 0; n < 16; n++)
-                new GameObject("ball").AddComponent<Ball_Local>().ballNumber = n;
+            {
+                var ball = new GameObject("ball");
+                ball.AddComponent<SphereCollider>();
+                ball.AddComponent<Ball_Local>().ballNumber = n;
+            }
+            var table = new GameObject("Table");
+            Table = table.AddComponent<Table>();
+            Table.headSpot = new GameObject("Head Spot", table.Transform).Transform;
+            Table.headSpot.Position = new Vector3(-0.635f, R, 0f);
+            Table.footSpot = new GameObject("Foot Spot", table.Transform).Transform;
+            Table.footSpot.Position = new Vector3(0.635f, R, 0f);
+            Table.centerPoint = new GameObject("Centre", table.Transform).Transform;
+            Table.centerPoint.Position = new Vector3(0f, R, 0f);
+            Table.playingAreaMesh = Area(new Vector3(0f, R, 0f), new Vector3(2.54f - 2 * R, 0f, 1.27f - 2 * R));
+            Table.headStringAreaMesh = Area(new Vector3(-0.9525f, R, 0f), new Vector3(0.635f - 2 * R, 0f, 1.27f - 2 * R));
+            Referee.table = Table;
             P1 = NewPlayer("1", name1);
             P2 = NewPlayer("2", name2);
         }
         Referee.AddPlayer(P1);
         Referee.AddPlayer(P2);
+        Host.RunFrame(); // the players take the cue ball before their first frame
     }
 
+    public const float R = 0.028575f;
+
     public HeadlessHost Host { get; }
+    public Table Table { get; }
     public RecordingReferee Referee { get; }
     public Player P1 { get; }
     public Player P2 { get; }
@@ -49,6 +71,17 @@ internal sealed class RefereeFixture : IDisposable
     {
         Host.Dispose();
         GameManager.ballsDictionary.Clear();
+    }
+
+    private static MeshRenderer Area(Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("Area");
+        go.Transform.Position = centre;
+        go.Transform.LocalScale = new Vector3(size.X, 1f, size.Z);
+        MeshRenderer mr = go.AddComponent<MeshRenderer>();
+        mr.Shape = MeshShape.Box;
+        mr.Enabled = false;
+        return mr;
     }
 
     private static Player NewPlayer(string id, string name)
