@@ -15,6 +15,7 @@ public sealed class CommandLine
           --seed N            seed the random source (same seed, same game)
           --screenshot FILE   window: draw the frames, save the last one as a PNG, exit
           --sound-check       play three clicks through the sound device and exit
+          --physics-demo      (with --headless) break a fresh rack at 8 m/s and print where the balls went
           --dev               developer aids: extra scenes (--scene Gallery)
           --match bot|pass    play a match at once: against the bot, or pass and play
           --autoplay          let the autopilot play this computer's turns (with --match, both
@@ -30,6 +31,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public bool Help { get; private set; }
     public bool SoundCheck { get; private set; }
+    public bool PhysicsDemo { get; private set; }
     public bool Developer { get; private set; }
     public string? Match { get; private set; }
     public bool Autoplay { get; private set; }
@@ -63,6 +65,9 @@ public sealed class CommandLine
                     break;
                 case "--dev":
                     cl.Developer = true;
+                    break;
+                case "--physics-demo":
+                    cl.PhysicsDemo = true;
                     break;
                 case "--sound-check":
                     cl.SoundCheck = true;

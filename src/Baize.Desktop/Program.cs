@@ -33,6 +33,11 @@ public static class Program
         }
         if (cl.SoundCheck)
             return Desktop.SoundCheck.Run(output, errors);
+        if (cl.PhysicsDemo)
+        {
+            Content.Table.PhysicsDemo.RunBreak(output);
+            return 0;
+        }
         PreferenceStore prefs = PreferenceStore.Open(cl.PrefsPath ?? PreferenceStore.DefaultPath());
         return cl.Headless ? RunHeadless(cl, prefs, output, errors) : RunWindow(cl, prefs, output, errors);
     }
