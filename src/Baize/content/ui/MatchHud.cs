@@ -1,0 +1,78 @@
+using System.Numerics;
+using Baize.Content.Scenes;
+using Baize.Cue;
+using Baize.Engine.Core;
+using Baize.Engine.UI;
+using Baize.Players;
+using Baize.Shell;
+
+namespace Baize.Content.Ui;
+
+/// <summary>
+/// The match screen, built in code on one canvas below the popups: the two player panels along the top band
+/// with the pause button and the prize between them, the power slider down the left band, the spin button at
+/// the bottom right, the toast over the upper half of the table, and on top the spin menu and the pause
+/// overlay. Returns the <see cref="GameUI"/> on the canvas with every part wired.
+/// </summary>
+public static class MatchHud
+{
+    public const int SORT_ORDER = 10;
+    public const int BALL_COUNT = 16;
+    public const float PAUSE_BUTTON_SIZE = 96f;
+
+    /// <summary>The names of the parts a script or a test looks up under the canvas.</summary>
+    public const string PAUSE_BUTTON = "PauseButton";
+    public const string PRIZE = "Prize";
+
+    public static GameUI Build()
+    {
+        Canvas canvas = UiFactory.Canvas("HUD", SORT_ORDER);
+        Transform root = canvas.Transform;
+        GameUI ui = canvas.GameObject.AddComponent<GameUI>();
+
+        ui.player1UI = PlayerPanelView.Build(root, "Player1", rightSide: false);
+        ui.player2UI = PlayerPanelView.Build(root, "Player2", rightSide: true);
+
+        Button pause = UiParts.IconButton(PAUSE_BUTTON, root, ContentArtLibrary.Icon(Art.Icon.Pause), PAUSE_BUTTON_SIZE);
+        pause.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(PAUSE_BUTTON_SIZE));
+        pause.OnClick.AddListener(ui.PauseBtn_OnClick);
+        ui.prizeTxt = BuildPrize(root);
+
+        ui.cueSlider = ShotControls.BuildSlider(root);
+        ui.spinKnobBtn = ShotControls.BuildSpinButton(root);
+        ui.toastHandler = ToastView.Build(root);
+        // Centred over the table rather than the screen: the table sits right of the left band.
+        RectTransform toast = ui.toastHandler.GameObject.GetComponent<RectTransform>()!;
+        toast.AnchoredPosition = new Vector2(TableView.LEFT_BAND * 0.5f, toast.AnchoredPosition.Y);
+        ui.spinMenu = ShotControls.BuildSpinMenu(root);
+        ui.spinKnob = ui.spinMenu.spinKnob;
+        ui.pauseUI = PauseOverlayView.Build(root);
+
+        ui.emptyBallSprite = HudArt.EmptyBallSlotSprite;
+        for (int n = 0; n < BALL_COUNT; n++)
+            ui.ballSprites.Add(ContentArtLibrary.BallIcon(n));
+        return ui;
+    }
+
+    /// <summary>The stake of the match: a coin and the amount in gold, under the pause button.</summary>
+    private static Engine.UI.Label BuildPrize(Transform root)
+    {
+        RectTransform prize = UiFactory.Element(PRIZE, root);
+        prize.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TableView.TOP_BAND + 4f), new Vector2(320f, 40f));
+        prize.Pivot = new Vector2(0.5f, 0f);
+        Image coin = UiFactory.Image("Coin", prize.Transform, ContentArtLibrary.Coin());
+        coin.RaycastTarget = false;
+        Engine.UI.Label amount = UiParts.Text("Amount", prize.Transform, "0", Theme.BODY_SIZE, bold: true, TextAnchor.MiddleLeft);
+        amount.Color = Theme.Gold;
+        amount.Wrap = false;
+        amount.Overflow = TextOverflow.Shrink;
+        amount.MinFontSize = 22f;
+        // The coin and the amount sit together as one centred group: the amount starts just right of the
+        // centre line and the coin hangs left of it.
+        coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-4f, 0f), new Vector2(36f));
+        coin.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(150f, 40f));
+        amount.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        return amount;
+    }
+}

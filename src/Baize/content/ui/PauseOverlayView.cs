@@ -1,0 +1,69 @@
+using System.Numerics;
+using Baize.Engine.Animation;
+using Baize.Engine.Core;
+using Baize.Engine.UI;
+using Baize.Players;
+
+namespace Baize.Content.Ui;
+
+/// <summary>
+/// The pause overlay: a dimmed backdrop that keeps touches off the table, and a panel titled "Paused" with
+/// Resume, Quit and a close button. It comes and goes like a popup, in real time, because pausing a local
+/// match stops game time.
+/// </summary>
+public static class PauseOverlayView
+{
+    public const float SHOW_SECONDS = 0.18f;
+    public const float HIDE_SECONDS = 0.12f;
+    public static Vector2 PanelSize { get; } = new(760f, 520f);
+
+    public static PauseUI Build(Transform canvas)
+    {
+        RectTransform root = UiFactory.Element("PauseUI", canvas).Stretch();
+        PauseUI pause = root.GameObject.AddComponent<PauseUI>();
+
+        RectTransform holder = UiFactory.Element("Holder", root.Transform).Stretch();
+        holder.GameObject.AddComponent<CanvasGroup>();
+        Image backdrop = UiFactory.Image("Backdrop", holder.Transform, null, Theme.Backdrop);
+        backdrop.RectTransform.Stretch();
+
+        RectTransform panel = UiParts.Panel("Panel", holder.Transform, PanelSize);
+        // The panel picture is slightly see-through; over a busy table (a toast, the balls) a second layer
+        // keeps the title and buttons clean.
+        Image solid = UiFactory.Image("Solid", panel.Transform, ContentArtLibrary.Panel());
+        solid.Type = ImageType.Sliced;
+        solid.Border = new Vector4(Theme.PANEL_SLICE);
+        solid.RectTransform.Stretch();
+        solid.RectTransform.OffsetMin = new Vector2(-Theme.PANEL_MARGIN);
+        solid.RectTransform.OffsetMax = new Vector2(Theme.PANEL_MARGIN);
+        Label title = UiParts.Text("Title", panel.Transform, "Paused", Theme.HEADING_SIZE, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(PanelSize.X - 240f, 72f));
+        title.Wrap = false;
+
+        var buttonSize = new Vector2(480f, Theme.BUTTON_HEIGHT);
+        Button resume = UiParts.PrimaryButton("Resume", panel.Transform, "Resume", buttonSize);
+        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), buttonSize);
+        resume.OnClick.AddListener(pause.ResumeBtn_OnClick);
+        Button quit = UiParts.SecondaryButton("Quit", panel.Transform, "Quit", buttonSize);
+        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), buttonSize);
+        quit.OnClick.AddListener(pause.QuitBtn_OnClick);
+        Button close = UiParts.IconButton("Close", panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
+        close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));
+        close.OnClick.AddListener(pause.CloseBtn_OnClick);
+
+        pause.holder = holder.GameObject;
+        pause.showClip = new AnimationClip("PauseShow") { UnscaledTime = true }
+            .Alpha("Holder", new Keyframe(0f, 0f), new Keyframe(SHOW_SECONDS, 1f, Ease.EaseOut))
+            .Scale("Holder/Panel", new Keyframe(0f, new Vector3(0.92f)), new Keyframe(SHOW_SECONDS, Vector3.One, Ease.EaseOut))
+            .Event(0f, pause.PlaySwooshSound);
+        pause.hideClip = new AnimationClip("PauseHide") { UnscaledTime = true }
+            .Alpha("Holder", new Keyframe(0f, 1f), new Keyframe(HIDE_SECONDS, 0f, Ease.EaseIn))
+            .Scale("Holder/Panel", new Keyframe(0f, Vector3.One), new Keyframe(HIDE_SECONDS, new Vector3(0.92f), Ease.EaseIn))
+            .Event(0f, pause.PlaySwooshSound)
+            .Event(HIDE_SECONDS, pause.HideAnim_OnEnded);
+        Animator anim = root.GameObject.AddComponent<Animator>();
+        anim.UnscaledTime = true;
+        anim.AddClip(pause.showClip).AddClip(pause.hideClip);
+        return pause;
+    }
+}

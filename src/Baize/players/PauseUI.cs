@@ -1,0 +1,82 @@
+using Baize.Engine.Animation;
+using Baize.Engine.Core;
+using Baize.Match;
+using Baize.Shell;
+
+namespace Baize.Players;
+
+/// <summary>
+/// The pause overlay: resume or close go back to the match, quit leaves it for the main menu. A local match
+/// stops game time while paused, so the overlay's clips must run in real time.
+/// </summary>
+public sealed class PauseUI : Behaviour
+{
+    public GameObject? holder;
+    public AnimationClip? showClip;
+    public AnimationClip? hideClip;
+    public PoolManager? poolManager;
+    internal Animator? anim;
+
+    /// <summary>
+    /// Networked play sets this to stop its host (the scene's network manager, when there is one) as a
+    /// player quits; it runs after the referee is unpaused and before the main menu loads.
+    /// </summary>
+    public static Action? LeaveNetworkedMatch { get; set; }
+
+    public bool IsShown => holder is { ActiveSelf: true };
+
+    public void ShowPauseUI()
+    {
+        holder?.SetActive(true);
+        if (showClip is not null)
+            anim?.Play(showClip.Name);
+    }
+
+    /// <summary>The hide clip's last event takes the overlay away.</summary>
+    public void HidePauseUI()
+    {
+        if (hideClip is not null)
+            anim?.Play(hideClip.Name);
+    }
+
+    public void HideAnim_OnEnded() => holder?.SetActive(false);
+
+    public void PlaySwooshSound() => AudioManager.Instance?.PlaySwooshSound();
+
+    public void ResumeBtn_OnClick() => BackToMatch();
+
+    public void CloseBtn_OnClick() => BackToMatch();
+
+    public void QuitBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        Engine.Services.IAdvertisingService ads = Runtime.Services.Advertising;
+        if (ads.IsRewardedVideoAvailable)
+            ads.ShowRewardedVideo(CompleteMethod);
+        else
+            ads.ShowInterstitial();
+        poolManager?.UnpauseGame();
+        LeaveNetworkedMatch?.Invoke();
+        PoolSceneManager.Instance?.GoToMainMenu();
+    }
+
+    /// <summary>The video watched on the way out earns nothing.</summary>
+    public void CompleteMethod(bool completed, string advertiser)
+    {
+    }
+
+    protected override void Awake()
+    {
+        anim = GetComponent<Animator>();
+        holder?.SetActive(false);
+    }
+
+    protected override void Start() => poolManager ??= FindObjectOfType<PoolManager>();
+
+    private void BackToMatch()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        poolManager?.UnpauseGame();
+        HidePauseUI();
+    }
+}
