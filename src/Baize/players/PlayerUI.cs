@@ -23,10 +23,13 @@ public sealed class PlayerUI : Behaviour
             nameTxt.Text = Formatter.FormatName(txt);
     }
 
+    /// <summary>No picture shows nothing, rather than the image's bare rectangle.</summary>
     public void SetAvatar(Sprite? sprite)
     {
-        if (avatarImg is not null)
-            avatarImg.Sprite = sprite;
+        if (avatarImg is null)
+            return;
+        avatarImg.Sprite = sprite;
+        avatarImg.Enabled = sprite is not null;
     }
 
     public void DimUI()

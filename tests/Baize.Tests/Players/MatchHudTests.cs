@@ -103,6 +103,18 @@ public class MatchHudTests
     }
 
     [Fact]
+    public void NoAvatarShowsNothingRatherThanABareSquare()
+    {
+        using var scene = new HudScene();
+        PlayerUI panel = scene.Hud.player1UI!;
+        panel.SetAvatar(null);
+        Assert.False(panel.avatarImg!.IsActiveAndEnabled);
+        panel.SetAvatar(ContentArtLibrary.AvatarSprite(3));
+        Assert.True(panel.avatarImg.IsActiveAndEnabled);
+        Assert.Same(ContentArtLibrary.AvatarSprite(3), panel.avatarImg.Sprite);
+    }
+
+    [Fact]
     public void EnablingTwiceBringsTheSliderInOnceAndUnlocksTheSpinControls()
     {
         using var scene = new HudScene();
