@@ -41,9 +41,7 @@ public static class MatchHud
         ui.cueSlider = ShotControls.BuildSlider(root);
         ui.spinKnobBtn = ShotControls.BuildSpinButton(root);
         ui.toastHandler = ToastView.Build(root);
-        // Centred over the table rather than the screen: the table sits right of the left band.
-        RectTransform toast = ui.toastHandler.GameObject.GetComponent<RectTransform>()!;
-        toast.AnchoredPosition = new Vector2(TableView.LEFT_BAND * 0.5f, toast.AnchoredPosition.Y);
+        ui.toastHandler.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ToastPosition;
         ui.spinMenu = ShotControls.BuildSpinMenu(root);
         ui.spinKnob = ui.spinMenu.spinKnob;
         ui.pauseUI = PauseOverlayView.Build(root);
@@ -52,6 +50,21 @@ public static class MatchHud
         for (int n = 0; n < BALL_COUNT; n++)
             ui.ballSprites.Add(ContentArtLibrary.BallIcon(n));
         return ui;
+    }
+
+    /// <summary>
+    /// Where the toast sits, from the screen's centre: over the middle of the table (which the bands push off
+    /// the screen's centre) and half-way up its upper half, clear of the balls' usual paths to the top pockets.
+    /// </summary>
+    public static Vector2 ToastPosition
+    {
+        get
+        {
+            float k = TableView.PixelsPerMetre;
+            Vector3 cam = TableView.CameraPosition;
+            // The camera looks down with +x to the right and +z to the top of the screen.
+            return new Vector2(-cam.X * k, -cam.Z * k + TableView.VIEW_HALF_HEIGHT * k * 0.55f);
+        }
     }
 
     /// <summary>The stake of the match: a coin and the amount in gold, under the pause button.</summary>
