@@ -59,8 +59,9 @@ internal sealed partial class RaylibBackend
         float v0 = region.Y / (float)gpu.Height, v1 = (region.Y + region.Height) / (float)gpu.Height;
         int segments = Math.Max(2, (int)MathF.Ceiling(96 * amount));
         var c = ToRaylib(tint);
-        Rlgl.SetTexture(gpu.Id);
+        // Begin first: switching to triangles opens a new draw on the default texture, which would drop ours.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(gpu.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         (float X, float Y) prev = EdgePoint(0f);
         for (int k = 1; k <= segments; k++)

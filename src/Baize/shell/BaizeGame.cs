@@ -15,8 +15,10 @@ public static class BaizeGame
         runtime.Services.Advertising = new HouseAdvertising(runtime);
         runtime.Scenes.Register(LAUNCH_SCENE, BuildLaunch);
         runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
-        if (developer)
-            runtime.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
+        if (!developer)
+            return;
+        runtime.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
+        runtime.Scenes.Register(HudPreviewScene.NAME, HudPreviewScene.Build);
     }
 
     /// <summary>For now the launch scene shows the table under the camera that matches use.</summary>

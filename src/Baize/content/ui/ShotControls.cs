@@ -56,7 +56,8 @@ public static class ShotControls
     public static SpinKnobButton BuildSpinButton(Transform canvas)
     {
         Image face = UiFactory.Image("SpinButton", canvas, ContentArtLibrary.SpinKnob());
-        face.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(140f));
+        // Bottom right, over the rail beside the corner pocket, clear of the tray above it.
+        face.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-84f, 150f), new Vector2(124f));
         SpinKnobButton button = face.GameObject.AddComponent<SpinKnobButton>();
         Image dot = UiFactory.Image("Dot", face.Transform, ContentArtLibrary.SpinMarker());
         dot.RectTransform.SizeDelta = new Vector2(30f);
