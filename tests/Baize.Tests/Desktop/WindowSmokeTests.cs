@@ -33,7 +33,7 @@ public class WindowSmokeTests
         // The power slider's handle is a light grey in the left band, the spin button's face light at the bottom right.
         (int r, int g, int b) handle = png.Pixel(100, 216);
         Assert.True(handle.r > 50 && Math.Abs(handle.r - handle.b) < 25, $"slider handle {handle}");
-        (int r, int g, int b) spin = png.Pixel(1125, 570);
+        (int r, int g, int b) spin = png.Pixel(1210, 590);
         Assert.True(spin.r > 80 && spin.g > 80 && spin.b > 80, $"spin button {spin}");
         Assert.True(png.Pixel(5, 5).Item1 < 20, "the room around the table is dark");
         // The toast's dark pill shows beside the popup, where the cloth would otherwise be.
