@@ -34,7 +34,7 @@ public class WindowSmokeTests
         (int r, int g, int b) handle = png.Pixel(100, 216);
         Assert.True(handle.r > 50 && Math.Abs(handle.r - handle.b) < 25, $"slider handle {handle}");
         (int r, int g, int b) spin = png.Pixel(1210, 590);
-        Assert.True(spin.r > 80 && spin.g > 80 && spin.b > 80, $"spin button {spin}");
+        Assert.True(spin.r > 60 && spin.g > 60 && spin.b > 60 && Math.Abs(spin.r - spin.b) < 20, $"spin button {spin}");
         Assert.True(png.Pixel(5, 5).Item1 < 20, "the room around the table is dark");
         // The toast's dark pill shows beside the popup, where the cloth would otherwise be.
         (int r, int g, int b) toast = png.Pixel(292, 205);
