@@ -58,6 +58,9 @@ internal struct BallState
     public double minZ;
     public double maxZ;
 
+    /// <summary>When the ball last left rest; +∞ while it rests (stationary or spinning in place).</summary>
+    public double restEnd;
+
     /// <summary>Bit k: the centre is inside trigger k.</summary>
     public ulong inside;
 

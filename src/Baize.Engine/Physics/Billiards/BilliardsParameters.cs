@@ -34,6 +34,14 @@ public sealed record BilliardsParameters
     public double BallFrictionRise { get; init; } = 0.108;
     public double BallFrictionDecay { get; init; } = 1.088;
 
+    /// <summary>
+    /// Balls resting closer than this (m, surface to surface) are frozen together, as racked balls are: when
+    /// one is driven into the other, the blow crosses the gap at once instead of after the ball has crossed
+    /// it. A rack placed with a little clearance therefore breaks as a tight rack does, the blow spreading
+    /// through every contact instead of running down the outer rows alone. Zero turns it off.
+    /// </summary>
+    public double FrozenClearance { get; init; } = 0.003;
+
     public double BallFriction(double slidingSpeed) =>
         BallFrictionFloor + BallFrictionRise * Math.Exp(-BallFrictionDecay * slidingSpeed);
 }

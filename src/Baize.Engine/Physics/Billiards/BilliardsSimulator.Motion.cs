@@ -17,6 +17,17 @@ public sealed partial class BilliardsSimulator
     /// </summary>
     private void Classify(ref BallState b)
     {
+        bool wasResting = b.motion <= BallMotion.Spinning && b.mode == BallMode.Cloth;
+        ClassifyMotion(ref b);
+        bool resting = b.motion <= BallMotion.Spinning;
+        if (resting)
+            b.restEnd = double.PositiveInfinity;
+        else if (wasResting)
+            b.restEnd = b.t0;
+    }
+
+    private void ClassifyMotion(ref BallState b)
+    {
         b.ax = b.az = b.alphaX = b.alphaZ = 0;
         b.spinDecay = 0;
         if (b.mode != BallMode.Cloth)

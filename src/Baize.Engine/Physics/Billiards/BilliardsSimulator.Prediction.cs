@@ -5,6 +5,9 @@ public sealed partial class BilliardsSimulator
     /// <summary>A centre leaves a trigger only once it is this far outside, so a touch of the edge reports once.</summary>
     private const double TRIGGER_HYSTERESIS = 1e-9;
 
+    /// <summary>Gaps (m) and normal speeds (m/s) below this count as touching and at rest against each other.</summary>
+    private const double TOUCHING = 1e-9;
+
     private CurrentState[] scratch;
 
     /// <summary>A ball's horizontal motion relative to now: p + v τ + ½ a τ².</summary>
@@ -245,11 +248,31 @@ public sealed partial class BilliardsSimulator
         double az = a.az - c.az;
         double c0 = dx * dx + dz * dz - reach * reach;
         double c1 = 2 * (dx * vx + dz * vz);
+        if (c0 > 0 && c1 < 0 && IsFrozenPair(in bi, in bj, Math.Sqrt(dx * dx + dz * dz) - reach))
+            return now;
         double c2 = vx * vx + vz * vz + dx * ax + dz * az;
+        // Touching, neither closing nor parting, and pressed together: they meet now. Rounding alone decides
+        // the signs of f and f' here, and a pair pressed into each other must not be let through.
+        double touch = 2 * reach * TOUCHING;
+        if (Math.Abs(c0) <= touch && Math.Abs(c1) <= touch && c2 < 0)
+            return now;
         double c3 = vx * ax + vz * az;
         double c4 = 0.25 * (ax * ax + az * az);
         double tau = Polynomials.FirstDownCrossing(c0, c1, c2, c3, c4, end - now);
         return tau == double.PositiveInfinity ? tau : now + tau;
+    }
+
+    /// <summary>
+    /// Whether a closing pair is frozen together: one still at rest, the other set moving at this very
+    /// instant from rest (by the blow being resolved), with less than the frozen clearance between them.
+    /// </summary>
+    private bool IsFrozenPair(in BallState a, in BallState b, double gap)
+    {
+        if (!(gap < parameters.FrozenClearance))
+            return false;
+        bool aRests = a.restEnd == double.PositiveInfinity;
+        bool bRests = b.restEnd == double.PositiveInfinity;
+        return (aRests && b.restEnd == now) || (bRests && a.restEnd == now);
     }
 
     /// <summary>The box the centre sweeps over the next <paramref name="span"/> seconds (its parabola's extremes included).</summary>

@@ -2,6 +2,9 @@ namespace Baize.Engine.Physics.Billiards;
 
 public sealed partial class BilliardsSimulator
 {
+    /// <summary>Below this closing speed (m/s) two balls that the cloth presses together push instead of bouncing.</summary>
+    private const double PUSH_SPEED = 0.02;
+
     /// <summary>
     /// Moves time on by <paramref name="deltaTime"/> seconds, resolving every event inside the interval in
     /// time order and reporting each to <paramref name="handler"/> as it happens.
@@ -116,8 +119,7 @@ public sealed partial class BilliardsSimulator
     {
         if (other >= 0)
         {
-            pairTimes[ball * capacity + other] = double.PositiveInfinity;
-            ResolveBalls(ball, other, ref handler);
+            ResolveBallContacts(ball, other, ref handler);
             return;
         }
         ref BallState b = ref balls[ball];
@@ -172,6 +174,7 @@ public sealed partial class BilliardsSimulator
     private void ResolveBalls<T>(int i, int j, ref T handler)
         where T : struct, ISimulationEvents
     {
+        pairTimes[i * capacity + j] = double.PositiveInfinity;
         ref BallState a = ref balls[i];
         ref BallState c = ref balls[j];
         MoveSegmentStart(ref a, now);
@@ -180,7 +183,10 @@ public sealed partial class BilliardsSimulator
         if (n == Vector3D.Zero)
             n = new Vector3D(1, 0, 0);
         Vector3D v1 = a.v0, w1 = a.w0, v2 = c.v0, w2 = c.w0;
-        double closing = ContactImpulses.BallBall(ref v1, ref w1, a.mass, a.radius, ref v2, ref w2, c.mass, c.radius, n, parameters);
+        double closing = -Vector3D.Dot(v1 - v2, n);
+        bool pressed = (a.ax - c.ax) * n.X + (a.az - c.az) * n.Z < 0;
+        if (!(closing < PUSH_SPEED && pressed && ContactImpulses.RollTogether(ref v1, ref w1, a.mass, a.radius, ref v2, ref w2, c.mass, c.radius)))
+            closing = ContactImpulses.BallBall(ref v1, ref w1, a.mass, a.radius, ref v2, ref w2, c.mass, c.radius, n, parameters);
         a.v0 = v1;
         a.w0 = w1;
         c.v0 = v2;

@@ -30,25 +30,71 @@ public static class ContactImpulses
             return closing;
         un = Math.Min(un, -MIN_CLOSING_SPEED);
 
+        double pn = -(1 + parameters.BallRestitution) * un / (1 / m1 + 1 / m2);
+        Vector3D push = pn * n;
+        v1 += push / m1;
+        v2 -= push / m2;
+        BallBallFriction(ref v1, ref w1, m1, r1, ref v2, ref w2, m2, r2, n, pn, parameters);
+        return closing;
+    }
+
+    /// <summary>
+    /// Two balls meeting at a crawl while cloth friction presses them together (a cue ball with follow catching
+    /// the ball it just struck) would bounce ever more often at ever smaller speeds. Their pushing ends with
+    /// both rolling at one velocity. Cloth friction acts at each ball's own contact with the cloth, and the
+    /// push and the friction between the balls act at the same height on both, so the pair's horizontal angular
+    /// momentum about those contact points, Σ I ω + m R ŷ × v, is kept: that gives the velocity. Spin about the
+    /// vertical is left alone. Returns false, changing nothing, if that end state would hold more energy.
+    /// </summary>
+    public static bool RollTogether(ref Vector3D v1, ref Vector3D w1, double m1, double r1,
+        ref Vector3D v2, ref Vector3D w2, double m2, double r2)
+    {
+        double i1 = 0.4 * m1 * r1 * r1;
+        double i2 = 0.4 * m2 * r2 * r2;
+        Vector3D momentum = (i1 * w1 + m1 * r1 * Vector3D.Cross(Vector3D.UnitY, v1) + i2 * w2 + m2 * r2 * Vector3D.Cross(Vector3D.UnitY, v2)).Horizontal;
+        // Rolling at v: ω = ŷ × v / R, so each ball holds (I/R + m R) ŷ × v of it.
+        Vector3D turn = momentum / (i1 / r1 + m1 * r1 + i2 / r2 + m2 * r2);
+        Vector3D v = Vector3D.Cross(turn, Vector3D.UnitY);
+        Vector3D b1 = turn / r1 + new Vector3D(0, w1.Y, 0);
+        Vector3D b2 = turn / r2 + new Vector3D(0, w2.Y, 0);
+        double before = Energy(v1, w1, m1, i1) + Energy(v2, w2, m2, i2);
+        if (Energy(v, b1, m1, i1) + Energy(v, b2, m2, i2) > before)
+            return false;
+        v1 = v;
+        w1 = b1;
+        v2 = v;
+        w2 = b2;
+        return true;
+    }
+
+    /// <summary>
+    /// The friction of a ball-ball contact that took the normal impulse <paramref name="pn"/>: on the sliding
+    /// velocity of the contact points (spins included), at most μb(slip) · pn, stopping the slip if that is enough.
+    /// </summary>
+    public static void BallBallFriction(ref Vector3D v1, ref Vector3D w1, double m1, double r1,
+        ref Vector3D v2, ref Vector3D w2, double m2, double r2, Vector3D n, double pn, BilliardsParameters parameters)
+    {
+        Vector3D arm1 = -r1 * n;
+        Vector3D arm2 = r2 * n;
+        Vector3D u = v1 + Vector3D.Cross(w1, arm1) - v2 - Vector3D.Cross(w2, arm2);
         // With the normal horizontal the contact's inverse mass is diagonal in (n, horizontal tangent, vertical):
         // normal 1/m1 + 1/m2; horizontal tangent 7/(2m1) + 7/(2m2); vertical 5/(2m1) + 5/(2m2).
         var tangent = new Vector3D(-n.Z, 0, n.X);
         double ut = Vector3D.Dot(u, tangent);
         double uy = u.Y;
-        double pn = -(1 + parameters.BallRestitution) * un / (1 / m1 + 1 / m2);
-        double pt = -ut / (3.5 / m1 + 3.5 / m2);
-        double py = -uy / (2.5 / m1 + 2.5 / m2);
-        double slip = Math.Sqrt(ut * ut + uy * uy);
-        double mu = parameters.BallFriction(slip);
+        double kt = 3.5 / m1 + 3.5 / m2;
+        double ky = 2.5 / m1 + 2.5 / m2;
+        double pt = -ut / kt;
+        double py = -uy / ky;
+        double mu = parameters.BallFriction(Math.Sqrt(ut * ut + uy * uy));
         if (Math.Sqrt(pt * pt + py * py) > mu * pn)
-            SlidingFriction(ut, uy, 3.5 / m1 + 3.5 / m2, 2.5 / m1 + 2.5 / m2, mu * pn, out pt, out py);
-        Vector3D impulse = pn * n + pt * tangent + new Vector3D(0, py, 0);
+            SlidingFriction(ut, uy, kt, ky, mu * pn, out pt, out py);
+        Vector3D impulse = pt * tangent + new Vector3D(0, py, 0);
         Vector3D flat = impulse.Horizontal;
         v1 += flat / m1;
         v2 -= flat / m2;
         w1 += Vector3D.Cross(arm1, impulse) / (0.4 * m1 * r1 * r1);
         w2 -= Vector3D.Cross(arm2, impulse) / (0.4 * m2 * r2 * r2);
-        return closing;
     }
 
     /// <summary>
