@@ -1,13 +1,83 @@
+using System.Numerics;
+using Baize.Balls;
+using Baize.Engine.Audio;
 using Baize.Engine.Core;
+using Baize.Engine.Graphics;
+using Baize.Engine.Mathematics;
+using Baize.Engine.Physics;
+using Baize.Engine.Rendering;
+using Baize.Match;
 using Baize.Players;
+using Baize.Profile;
 
 namespace Baize.Cue;
 
-/// <summary>A player's cue: its stats from the catalogue, and whether it is in play.</summary>
+/// <summary>
+/// A player's cue. It stays behind the cue ball pointing at it, turns about the ball as the finger circles it,
+/// pulls back as the power slider is drawn, draws the guide line, and strikes the ball when the slider is let go:
+/// a change of velocity along the cue and a spin from the spin knob. The object's forward is the shot
+/// direction and its right the axis of top and back spin; the table lies in the x–z plane with y up.
+/// <para>
+/// Whichever cue was activated last owns the shot controls: activation replaces each control's listener.
+/// </para>
+/// </summary>
 public class CueController : Behaviour
 {
+    /// <summary>How far the guide line's cast looks for something to touch, in metres.</summary>
+    public const float CAST_DISTANCE = 100f;
+
+    /// <summary>Top and back spin are this many times as strong as side spin for the same knob travel.</summary>
+    public const float TOP_SPIN_FACTOR = 5f;
+
+    public SpriteRenderer? cueSpriteRenderer;
+
+    /// <summary>Opacity of a cue the person at this computer does not control (the bot's, a remote player's).</summary>
+    public float disabledOpacity = 0.6f;
+
+    /// <summary>From the cue ball's centre to the cue's position (its tip) at zero power, in metres.</summary>
+    public float offsetFromCueBall = 0.7f;
+
+    /// <summary>
+    /// How far the cue draws back per unit of slider value: at full power it stands
+    /// <see cref="offsetFromCueBall"/> + this from the ball's centre.
+    /// </summary>
+    public float pullBackScale = 1f / 1.5f;
+
+    public ObjectTemplate? guideLineTemplate;
+
+    /// <summary>Degrees of turn per pixel of finger travel while the aim rests on a ball the owner may hit.</summary>
+    public float accuracyModeCueRotSpeed = 1f;
+
+    public SoundClip? hitSound;
+
+    /// <summary>Identifies the owner across the network; unused in a match on this computer.</summary>
+    public uint ownerNetId;
+
+    /// <summary>Set by the player that spawns the cue, before the cue's first frame.</summary>
     public Player? owner;
+
+    internal PoolManager? poolManager;
+    internal InputManager? inputManager;
+    internal GuideLineController? guideLine;
+    internal GameUI? gameUI;
+    internal Ball? cueBall;
+    internal Rigidbody? cueBallRB;
+    internal Slider? cueSlider;
+    internal SpinKnobButton? spinKnobBtn;
+    internal SpinMenu? spinMenu;
+    internal SpinKnob? spinKnob;
     internal bool isActive;
+    internal Vector3 initialTouchPos;
+
+    // The guide line's cast, kept between frames so that nothing is allocated for it.
+    internal Vector3 origin;
+    internal Vector3 castDirection;
+    internal float radius;
+    internal (Vector3 Origin, Vector3 Direction) ray;
+    internal RaycastHit hit;
+
+    /// <summary>Degrees per pixel of finger travel; the guide line sets it every frame.</summary>
+    internal float cueRotationSpeed = 1f;
 
     public float MinStrength { get; set; }
     public float MaxStrength { get; set; }
@@ -15,26 +85,300 @@ public class CueController : Behaviour
     public float AimLength { get; set; }
     public float MaxTimePerMove { get; set; }
 
+    public bool IsActive => isActive;
+    public GuideLineController? GuideLine => guideLine;
+    public float CueRotationSpeed => cueRotationSpeed;
+
+    protected override void Awake()
+    {
+        poolManager = FindObjectOfType<PoolManager>();
+        inputManager = FindObjectOfType<InputManager>();
+        inputManager?.IgnoreUI(true);
+        gameUI = FindObjectOfType<GameUI>();
+        if (gameUI is not null)
+        {
+            cueSlider = gameUI.cueSlider;
+            spinKnobBtn = gameUI.spinKnobBtn;
+            spinMenu = gameUI.spinMenu;
+            spinKnob = spinMenu?.spinKnob;
+        }
+        guideLine = guideLineTemplate?.Instantiate().GetComponent<GuideLineController>();
+    }
+
+    protected override void Start()
+    {
+        cueBall = poolManager?.CueBall;
+        cueBallRB = cueBall?.Body;
+        guideLine?.HideGuideLine();
+    }
+
+    /// <summary>Aiming by touch, then the cue's place behind the ball.</summary>
+    protected override void Update()
+    {
+        if (inputManager is not null && cueBall is not null)
+        {
+            int pointer = inputManager.PointerId;
+            // A finger that works the power slider or the spin knob never turns the cue.
+            if (pointer != (cueSlider?.PointerId ?? -1) && pointer != (spinKnob?.PointerId ?? -1))
+            {
+                switch (inputManager.State)
+                {
+                    case TouchState.START:
+                        if (Camera.Main(Runtime) is { } cam)
+                        {
+                            Vector2 touch = inputManager.TouchPosition;
+                            float depth = cam.Transform.Position.Y - cueBall.Transform.Position.Y;
+                            initialTouchPos = cam.ScreenToWorldPoint(new Vector3(touch, depth));
+                        }
+                        break;
+                    case TouchState.STAY:
+                        RotateCue(TouchTurn(inputManager.DeltaTouchPosition) * cueRotationSpeed);
+                        break;
+                }
+            }
+        }
+        SetCuePosition();
+    }
+
+    protected override void OnDisable() => guideLine?.HideGuideLine();
+
     public virtual void Activate()
     {
         GameObject.SetActive(true);
         isActive = true;
+        if (cueSlider is not null)
+        {
+            cueSlider.Pressed = OnSliderPressed;
+            cueSlider.Dragged = OnSliderDragged;
+            cueSlider.Released = OnSliderReleased;
+        }
+        if (spinKnobBtn is not null)
+            spinKnobBtn.Released = OnSpinKnobBtnReleased;
+        if (spinKnob is not null)
+        {
+            spinKnob.Dragged = OnSpinKnobDragged;
+            spinKnob.Released = OnSpinKnobReleased;
+        }
+        if (spinMenu is not null)
+            spinMenu.Released = OnSpinMenuReleased;
     }
 
+    /// <summary>Hides the cue and its guide line; the controls keep reporting here until another cue is activated.</summary>
     public virtual void Deactivate()
     {
         GameObject.SetActive(false);
         isActive = false;
+        guideLine?.HideGuideLine();
     }
 
+    /// <summary>
+    /// The shot. Outside the slider's dead zone the draw maps onto the cue's strength range (a short draw still
+    /// gives the minimum); the spin grows with the raw draw, side spin about the vertical and top or back spin
+    /// about the cue's right axis, five times as strong.
+    /// </summary>
+    public virtual void OnSliderReleased()
+    {
+        if (cueSlider is null)
+            return;
+        float v = cueSlider.Value;
+        float deadZone = cueSlider.ignoreBelowValue;
+        if (v <= deadZone)
+            return;
+        float t = Clamp(deadZone < 1f ? (v - deadZone) / (1f - deadZone) : 1f, 0f, 1f);
+        float speed = Clamp(t * MaxStrength, MinStrength, MaxStrength);
+        Vector3 force = Transform.Forward * speed;
+        Vector2 s = spinKnob?.Input ?? Vector2.Zero;
+        float p = Clamp(v, 0f, 1f);
+        Vector3 topSpin = Transform.Right * (s.Y * MaxSpin * p * TOP_SPIN_FACTOR);
+        // A knob pushed right is a hit right of centre: the ball turns anticlockwise seen from above (negative y).
+        var angularVelocity = new Vector3(topSpin.X, -(p * s.X * MaxSpin), topSpin.Z);
+        HitCueBall(force, angularVelocity);
+        owner?.EndTurn(false);
+    }
+
+    public virtual void OnSpinKnobBtnReleased() => ShowSpinMenu();
+
+    public virtual void OnSpinKnobDragged()
+    {
+        if (spinKnob is not null)
+            SetKnobPosition(spinKnob.Input);
+    }
+
+    public virtual void OnSpinKnobReleased() => HideSpinMenu();
+
+    public virtual void OnSpinMenuReleased() => HideSpinMenu();
+
+    public virtual void ShowSpinMenu() => spinMenu?.ShowMenu();
+
+    public virtual void HideSpinMenu() => spinMenu?.HideMenu();
+
+    /// <summary>Moves the dot of the large knob and of the small button to the same relative place.</summary>
+    public virtual void SetKnobPosition(Vector2 position)
+    {
+        spinKnob?.SetKnobPosition(position);
+        spinKnobBtn?.SetKnobPosition(position);
+    }
+
+    /// <summary>Adds <paramref name="force"/> to the cue ball's velocity whatever its mass, and replaces its spin.</summary>
+    public virtual void HitCueBall(Vector3 force, Vector3 angularVelocity)
+    {
+        if (cueBallRB is not null)
+        {
+            cueBallRB.AddVelocityChange(force);
+            cueBallRB.AngularVelocity = angularVelocity;
+        }
+        PlayHitSound();
+    }
+
+    public virtual void PlayHitSound()
+    {
+        Camera? cam = Camera.Main(Runtime);
+        AudioSource.PlayClipAtPoint(hitSound, cam?.Transform.Position ?? Vector3.Zero);
+    }
+
+    public void OnSliderPressed()
+    {
+    }
+
+    public void OnSliderDragged()
+    {
+    }
+
+    /// <summary>
+    /// The guide line for this frame: one sphere cast of the cue ball along the cue. It ends at the ghost ball
+    /// (the cue ball's centre at contact); on a ball the owner may hit it also shows where that ball runs and
+    /// where the cue ball glances off, and switches to fine aiming.
+    /// </summary>
+    public void DrawGuideLine()
+    {
+        if (cueBall is null || guideLine is null)
+            return;
+        origin = cueBall.Transform.Position;
+        castDirection = Transform.Forward;
+        radius = cueBall.Radius;
+        ray = (origin, castDirection);
+        if (!PhysicsWorld.Of(Runtime).SphereCast(origin, radius, castDirection, out hit, CAST_DISTANCE))
+        {
+            guideLine.HideGuideLine();
+            return;
+        }
+        Vector3 dir = Vector3.Normalize(castDirection);
+        Vector3 ghost = origin + dir * hit.Distance;
+        guideLine.DrawLineMain(origin, ghost);
+        bool allowed = true;
+        if (hit.Collider.GetComponent<Ball>() is { } ball)
+        {
+            if (poolManager is null || owner is null || poolManager.IsBallAllowed(owner, ball))
+            {
+                // The cue ball leaves along the aim with its part along the line of centres taken out: sin θ long.
+                Vector3 n = hit.Normal;
+                Vector3 glance = ray.Direction - n * Vector3.Dot(ray.Direction, n);
+                guideLine.DrawLineSource(ghost, ghost + glance * AimLength);
+                // The normal points from the struck ball towards the cue ball; the ball is driven the other way.
+                Vector3 centre = ball.Transform.Position;
+                guideLine.DrawLineTarget(centre, centre - n * AimLength);
+                cueRotationSpeed = accuracyModeCueRotSpeed;
+            }
+            else
+            {
+                allowed = false;
+            }
+        }
+        else
+        {
+            cueRotationSpeed = 1f;
+            guideLine.HideLineSource();
+            guideLine.HideLineTarget();
+        }
+        guideLine.DrawGhostBall(ghost, allowed);
+        if (!allowed)
+        {
+            guideLine.HideLineSource();
+            guideLine.HideLineTarget();
+        }
+    }
+
+    /// <summary>The unsigned angle, in degrees, between the cue's rotation and the one looking from the cue ball's centre at the point.</summary>
+    public float GetAngle(Vector3 position)
+    {
+        if (cueBall is null)
+            return 0f;
+        Quaternion target = Rotations.LookRotation(position - cueBall.Transform.Position);
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Transform.Rotation, target)), 1f);
+        return MathF.Acos(dot) * 2f * Rotations.RAD_TO_DEG;
+    }
+
+    /// <summary>Turns the cue about the vertical through the cue ball's centre; positive is clockwise seen from above.</summary>
+    public void RotateCue(float angle)
+    {
+        if (cueBall is not null && angle != 0f)
+            Transform.RotateAround(cueBall.Transform.Position, Vector3.UnitY, angle);
+    }
+
+    /// <summary>Behind the ball along the cue's present line, drawn back with the slider, level with the ball's centre and facing it.</summary>
+    public void SetCuePosition()
+    {
+        if (cueBall is null)
+            return;
+        Vector3 centre = cueBall.Transform.Position;
+        Vector3 toBall = centre - Transform.Position;
+        Vector3 dir = toBall.LengthSquared() > 1e-12f ? Vector3.Normalize(toBall) : Transform.Forward;
+        float pullBack = offsetFromCueBall + (cueSlider?.Value ?? 0f) * pullBackScale;
+        Transform.Position = (centre - dir * pullBack) with { Y = centre.Y };
+        Transform.LookAt(centre);
+    }
+
+    /// <summary>
+    /// Turns the cue about the ball by the angle to the point: one way when the angle is at most 90°, the other
+    /// way when it is more. Seen from a cue that lies on the line through the ball and the point (as at the
+    /// start, with the cue spawned on the table's long axis), either way ends on the point.
+    /// </summary>
+    public void LookAt(Vector3 point)
+    {
+        SetCuePosition();
+        float a = GetAngle(point);
+        RotateCue(a <= 90f ? a : -a);
+    }
+
+    /// <summary>The cue's picture and its guide line take the opacity; their colours are kept.</summary>
+    public void SetCueOpacity(float opacity)
+    {
+        if (cueSpriteRenderer is not null)
+            cueSpriteRenderer.Color = cueSpriteRenderer.Color.WithAlpha(opacity);
+        guideLine?.SetGuideLineOpacity(opacity);
+    }
+
+    /// <summary>Takes the catalogue cue's picture and numbers; an id the catalogue does not hold changes nothing.</summary>
     public void SetStats(string cueId)
     {
-        if (Profile.PlayerInfo.Instance?.GetCue(cueId) is not { } cue)
+        if (PlayerInfo.Instance?.GetCue(cueId) is not { } cue)
             return;
+        SetCueSprite(cue.CueSprite);
         MinStrength = cue.MinStrength;
         MaxStrength = cue.MaxStrength;
         MaxSpin = cue.MaxSpin;
         AimLength = cue.AimLength;
         MaxTimePerMove = cue.TimePerMove;
     }
+
+    public void SetCueSprite(Sprite? sprite)
+    {
+        if (cueSpriteRenderer is not null)
+            cueSpriteRenderer.Sprite = sprite;
+    }
+
+    /// <summary>
+    /// Degrees of turn for a finger movement (pixels), judged by the side of the ball where the touch began, so
+    /// that the cue turns the way the finger circles the ball: the larger of the two terms, ties to the horizontal.
+    /// </summary>
+    private float TouchTurn(Vector2 d)
+    {
+        Vector3 ballPos = cueBall!.Transform.Position;
+        float a = initialTouchPos.X > ballPos.X ? -d.Y : d.Y;
+        float b = initialTouchPos.Z < ballPos.Z ? -d.X : d.X;
+        return MathF.Abs(a) > MathF.Abs(b) ? a : b;
+    }
+
+    /// <summary>Clamps without the exception <see cref="Math.Clamp(float, float, float)"/> throws for a reversed range.</summary>
+    private static float Clamp(float value, float min, float max) => MathF.Max(min, MathF.Min(max, value));
 }
