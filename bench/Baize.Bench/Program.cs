@@ -11,6 +11,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], TextWriter, int>> commands = new()
     {
         ["shot"] = ShotCommand.Run,
+        ["shots"] = ShotsCommand.Run,
     };
 
     public static int Main(string[] args)

@@ -75,6 +75,7 @@ public sealed partial class BilliardsSimulator
             b.t0 = 0;
             b.tEnd -= shift;
             b.nextTime -= shift;
+            b.restEnd -= shift;
         }
         for (int k = 0; k < pairTimes.Length; k++)
             pairTimes[k] -= shift;

@@ -1,0 +1,14 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Baize.Bench;
+
+/// <summary>The break of a fresh rack at 8 m/s from the head spot, simulated until every ball rests. Goal: at most 0.5 ms.</summary>
+[MemoryDiagnoser]
+public class PhysicsBreakBenchmark
+{
+    private readonly ShotRunner runner = new();
+    private readonly ShotSetup shot = ShotSet.Break();
+
+    [Benchmark]
+    public bool Break() => runner.Play(shot);
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Baize.Bench;
+
+/// <summary>
+/// <c>shots</c>: the break and the two sets of ten thousand random shots, each shot timed on its own on one
+/// thread: median and 99th percentile of the time per shot, and the bytes allocated per shot.
+/// <c>shots --count N</c> plays N random shots per set instead.
+/// </summary>
+public static class ShotsCommand
+{
+    public static int Run(string[] args, TextWriter output)
+    {
+        int count = 10_000;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--count" && i + 1 < args.Length)
+                count = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        }
+        var runner = new ShotRunner();
+        ShotSetup broken = ShotSet.Break();
+        ShotSetup[] sixteen = ShotSet.Random(count, seed: 1);
+        ShotSetup[] mixed = ShotSet.Random(count, seed: 2, minBalls: 2);
+        // Warm up: let the JIT settle on its optimised code before anything is timed.
+        for (int i = 0; i < 2000; i++)
+            runner.Play(sixteen[i % sixteen.Length]);
+
+        output.WriteLine("scenario                      shots   median     p99   alloc/shot   not at rest");
+        Report(output, "break, 8 m/s", runner, Enumerable.Repeat(broken, 1000).ToArray());
+        Report(output, "random, 16 balls", runner, sixteen);
+        Report(output, "random, 2 to 16 balls", runner, mixed);
+        return 0;
+    }
+
+    private static void Report(TextWriter output, string name, ShotRunner runner, ShotSetup[] shots)
+    {
+        var times = new double[shots.Length];
+        int moving = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < shots.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            bool rest = runner.Play(shots[i]);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (!rest)
+                moving++;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(times);
+        double median = times[times.Length / 2];
+        double p99 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))];
+        output.WriteLine(FormattableString.Invariant(
+            $"{name,-28} {shots.Length,6} {median,7:0.0} µs {p99,6:0.0} µs {allocated / (double)shots.Length,9:0.0} B {moving,8}"));
+    }
+}
