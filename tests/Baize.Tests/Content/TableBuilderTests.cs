@@ -81,9 +81,14 @@ public class TableBuilderTests
             Assert.True(Vector2.Distance(new(first.X, first.Z), new(centre.X, centre.Z)) <= capture.Radius);
             Assert.True(first.Y < R, "the first node is below a ball on the cloth");
             for (int i = 1; i < nodes.Count; i++)
+            {
                 Assert.True(nodes[i].Position.Y < 0, $"{pocket.Id} node {i} is under the cloth");
+                // Never climbing: a ball clears any upward velocity it is given.
+                Assert.True(nodes[i].Position.Y <= nodes[i - 1].Position.Y, $"{pocket.Id} climbs to node {i}");
+            }
             Assert.True(nodes[1].Position.Y < first.Y);
-            Assert.True(Vector3.Distance(nodes[^1].Position, trayStart) < 0.1f, $"{pocket.Id} ends near the tray");
+            Assert.Equal(trayStart.X, nodes[^1].Position.X, 5);
+            Assert.Equal(trayStart.Z, nodes[^1].Position.Z, 5);
         }
     }
 

@@ -13,8 +13,9 @@ namespace Baize.Content.Table;
 /// <item>"Cushion_Head", "Cushion_Foot", "Cushion_TopHead", "Cushion_TopFoot", "Cushion_BottomHead",
 /// "Cushion_BottomFoot" (tag "Rail"): each holds its nose, its two jaws and the two facings into its pockets;</item>
 /// <item>"Pocket_TL", "Pocket_TM", "Pocket_TR", "Pocket_BL", "Pocket_BM", "Pocket_BR" (tag "Pocket"): the capture
-/// trigger, with a child "DropPath" (a <see cref="PointGroup"/> from the mouth down into the pocket, under the
-/// table to the collector's start);</item>
+/// trigger, with a child "DropPath" (a <see cref="PointGroup"/> from the mouth down into the pocket, then level
+/// along a gully under the table to a point right under the collector's start; a path never climbs, since a
+/// ball clears any upward velocity it is given);</item>
 /// <item>"AIPocketDetector_TL" and so on (tag "AIPocketDetector"): a trigger just behind each mouth's middle;</item>
 /// <item>"BallCollector": the collector tray's <see cref="PointGroup"/>, a column along z outside the foot
 /// cushion: balls enter at node 0 at its +z end and roll to the last node at its −z end;</item>
@@ -115,8 +116,7 @@ public static class PoolTableBuilder
             new Vector3(cx, -(float)layout.PocketDepth, cz),
             new Vector3(cx, gully, cz),
             new Vector3(trayX, gully, cz),
-            new Vector3(trayX, gully, top),
-            new Vector3(trayX, (float)layout.BallRadius - 0.05f, top));
+            new Vector3(trayX, gully, top));
 
         var detector = new GameObject("AIPocketDetector_" + pocket.Id, parent) { Tag = DETECTOR_TAG };
         detector.Transform.Position = origin + pocket.DetectorCenter.ToVector3();
