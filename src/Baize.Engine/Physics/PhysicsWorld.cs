@@ -14,6 +14,10 @@ namespace Baize.Engine.Physics;
 /// scene (moved transforms, layers); advance the simulator with the event dispatcher; push positions and
 /// rotations back to the transforms. A step allocates nothing.
 /// </para>
+/// <para>
+/// Bodies are read every step (transform, layer). Static colliders are read when they join or leave or
+/// when one of their settings changes; moving or re-layering a static object afterwards is not noticed.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSystem
 {

@@ -11,6 +11,13 @@ namespace Baize.Engine.Physics.Billiards;
 /// balls whose motion changed; find the earliest event; move the balls it involves to its time; resolve it;
 /// report it to the handler, which may change balls in turn.
 /// </para>
+/// <para>
+/// Three refinements of pairwise instantaneous contacts: contacts due at the same instant that share a ball
+/// are resolved together; balls resting within <see cref="BilliardsParameters.FrozenClearance"/> of each
+/// other are frozen together, so a blow crosses the gap at once (a rack breaks as a tight rack); two balls
+/// meeting at a crawl while cloth friction presses them together push on rolling together instead of
+/// bouncing without end.
+/// </para>
 /// <para>Nothing is allocated after the balls and shapes have been added, and results depend only on the inputs.</para>
 /// </summary>
 public sealed partial class BilliardsSimulator
