@@ -35,7 +35,7 @@ public sealed partial class BilliardsSimulator
         where T : struct, ISimulationEvents
     {
         double limit = now + maxDuration;
-        while (true)
+        for (int count = 0; count < MAX_EVENTS_PER_ADVANCE * 10; count++)
         {
             RefreshPredictions();
             if (!FindNext(out double time, out int ball, out int other) || time > limit)

@@ -25,7 +25,7 @@ public sealed partial class BilliardsSimulator
     /// <summary>The most trigger circles one simulator tracks (one bit each per ball).</summary>
     public const int MAX_TRIGGERS = 64;
 
-    /// <summary>A safety net against an endless run of simultaneous events inside one advance.</summary>
+    /// <summary>A safety net against an endless run of simultaneous events inside one advance (ten times as many for a run to rest).</summary>
     public const int MAX_EVENTS_PER_ADVANCE = 200_000;
 
     private BallState[] balls;
