@@ -104,6 +104,8 @@ internal sealed class CueScene : IDisposable
     /// <summary>Points the cue along the direction and puts it behind the ball; the next frame draws from there.</summary>
     public static void Aim(CueController cue, Vector3 direction)
     {
+        Vector3 centre = cue.cueBall!.Transform.Position;
+        cue.Transform.Position = centre - Vector3.Normalize(direction) * cue.offsetFromCueBall;
         cue.Transform.Rotation = Rotations.LookRotation(direction);
         cue.SetCuePosition();
     }
