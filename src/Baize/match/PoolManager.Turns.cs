@@ -13,6 +13,7 @@ public partial class PoolManager
 {
     public const float MESSAGE_SECONDS = 2f;
     public const float BALL_CHECK_INTERVAL = 0.25f;
+    public const float DEFAULT_TIME_PER_MOVE = 30f;
 
     /// <summary>Starts a turn: a new record, the message, the panels, the counter. Ball in hand is the subclasses' part.</summary>
     public virtual void TakeTurn(Player player, bool ballInHand, bool isBreak)
@@ -126,7 +127,8 @@ public partial class PoolManager
 
     protected IEnumerator TimerCo(Player player)
     {
-        float total = player.CueController?.MaxTimePerMove ?? 30f;
+        // A cue without a time (none was found for it) must not foul the turn away at once.
+        float total = player.CueController?.MaxTimePerMove is > 0f and var t ? t : DEFAULT_TIME_PER_MOVE;
         Players.Timer? timer = player.ui?.timer;
         float elapsed = 0f;
         while (true)

@@ -40,7 +40,8 @@ public class Player_Local : Player
         if (CueController is null)
             return;
         CueController.owner = this;
-        CueController.SetStats(PlayerInfo.Instance?.SelectedCue ?? "");
+        // The cue the profile plays with (its first catalogue cue when the stored id is unknown or missing).
+        CueController.SetStats(PlayerInfo.Instance?.GetSelectedCue()?.CueId ?? "");
     }
 
     public override void TakeTurn()

@@ -27,6 +27,7 @@ public sealed class HouseAdvertising : IAdvertisingService
 
     private readonly GameRuntime runtime;
     private GameObject? banner;
+    private Label? bannerText;
     private GameObject? card;
     private int promotion;
 
@@ -46,7 +47,7 @@ public sealed class HouseAdvertising : IAdvertisingService
     {
         if (banner is null || banner.IsGoing)
             banner = BuildBanner();
-        banner.GetComponentInChildren<Label>()!.Text = Promotions[promotion++ % Promotions.Count];
+        bannerText!.Text = Promotions[promotion++ % Promotions.Count];
         banner.SetActive(true);
     }
 
@@ -77,6 +78,7 @@ public sealed class HouseAdvertising : IAdvertisingService
         text.RectTransform.Stretch();
         text.RectTransform.OffsetMin = new Vector2(260f, 0f);
         text.Color = Theme.SecondaryLabel;
+        bannerText = text;
         return canvas.GameObject;
     }
 
