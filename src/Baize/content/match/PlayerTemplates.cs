@@ -9,14 +9,9 @@ public static class PlayerTemplates
     public static ObjectTemplate Human { get; } = new("Player", () =>
     {
         var go = new GameObject("Player");
-        go.AddComponent<Player_Local>().cueTemplate = CueTemplates.Cue;
+        go.AddComponent<Player_Local>().cueTemplate = CueTemplate.Cue;
         return go;
     });
 
-    public static ObjectTemplate Bot { get; } = new("Bot", () =>
-    {
-        var go = new GameObject("Bot");
-        go.AddComponent<Player_AI>().cueTemplate = CueTemplates.Cue;
-        return go;
-    });
+    public static ObjectTemplate Bot { get; } = BotTuning.CreateBotTemplate();
 }
