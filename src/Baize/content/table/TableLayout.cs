@@ -72,7 +72,7 @@ public sealed record TableLayout
     public double TrayX { get; init; } = 1.50;
 
     public double TrayTopZ { get; init; } = 0.60;
-    public double TrayBottomZ { get; init; } = -0.55;
+    public double TrayBottomZ { get; init; } = -0.38;
 
     /// <summary>Cloth and ball-ball numbers.</summary>
     public BilliardsParameters Physics { get; init; } = BilliardsParameters.Default;
