@@ -1,6 +1,7 @@
 using System.Numerics;
 using Baize.Content.Match;
 using Baize.Cue;
+using Baize.Engine.Core;
 using Baize.Engine.Input;
 using Baize.Players;
 
@@ -64,6 +65,11 @@ public class CueControllerTests
             Assert.Equal(ball.Y, tip.Y, 5);
             Assert.True(Vector3.Distance(Vector3.Normalize(ball - tip), CueScene.Direction(135f)) < 1e-4f);
             Assert.True(Vector3.Distance(cue.Transform.Forward, CueScene.Direction(135f)) < 1e-4f);
+            // The picture lies flat with its tip end (its +x) towards the ball.
+            Transform picture = cue.cueSpriteRenderer!.Transform;
+            Assert.True(Vector3.Distance(picture.TransformDirection(Vector3.UnitX), CueScene.Direction(135f)) < 1e-4f);
+            Assert.True(MathF.Abs(picture.TransformDirection(Vector3.UnitZ).Y) > 0.9999f);
+            Assert.Equal(tip, picture.Position);
         }
     }
 

@@ -15,13 +15,14 @@ namespace Baize.Content.Match;
 /// under it, and a <see cref="CueController_Local"/> with settings for a table in metres. The person's cue and
 /// the bot's come from the same template; the bot's is made see-through by its owner.
 /// <para>
-/// Drawing order: balls draw at the default order (0), the guide line above them, the cue's shadow and then the
-/// cue above everything on the cloth.
+/// Drawing order: the guide line lies on the cloth just under the balls (which draw at the default order, 0), so
+/// its lines start at the balls' edges and the ghost ball touches the struck ball; the cue's shadow and then the
+/// cue lie over everything on the cloth.
 /// </para>
 /// </summary>
 public static class CueTemplate
 {
-    public const int GUIDE_LINE_SORTING_ORDER = 10;
+    public const int GUIDE_LINE_SORTING_ORDER = -1;
     public const int CUE_SHADOW_SORTING_ORDER = 19;
     public const int CUE_SORTING_ORDER = 20;
 
@@ -39,8 +40,8 @@ public static class CueTemplate
 
     public const float DISABLED_OPACITY = 0.6f;
 
-    /// <summary>The guide line's drawn width, in metres (a couple of pixels at the table's usual scale).</summary>
-    public const float LINE_WIDTH = 0.004f;
+    /// <summary>The guide line's drawn width, in metres: its bright core is two pixels wide at 1920 × 1080.</summary>
+    public const float LINE_WIDTH = 0.01f;
 
     /// <summary>The cue's picture as <see cref="ContentArtLibrary.CueSprite"/> draws it, in metres.</summary>
     public const float CUE_LENGTH = 1.45f;
