@@ -3,7 +3,10 @@ using Baize.Engine.Core;
 using Baize.Engine.Hosting;
 using Baize.Engine.Raylib;
 using Baize.Engine.Storage;
+using Baize.Content;
 using Baize.Content.Scenes;
+using Baize.Content.Shell;
+using Baize.Profile;
 using Baize.Desktop.Autoplay;
 using Baize.Match;
 using Baize.Shell;
@@ -38,7 +41,11 @@ public static class Program
             Content.Table.PhysicsDemo.RunBreak(output);
             return 0;
         }
-        PreferenceStore prefs = PreferenceStore.Open(cl.PrefsPath ?? PreferenceStore.DefaultPath());
+        // A headless match played for its report keeps its own profile in memory, unless told where to keep one,
+        // so simulations never touch the player's coins.
+        PreferenceStore prefs = cl.PrefsPath is null && cl.Headless && cl.Match is not null
+            ? PreferenceStore.InMemory()
+            : PreferenceStore.Open(cl.PrefsPath ?? PreferenceStore.DefaultPath());
         return cl.Headless ? RunHeadless(cl, prefs, output, errors) : RunWindow(cl, prefs, output, errors);
     }
 
@@ -85,6 +92,8 @@ public static class Program
             PoolManager_Local.isAgainstAI = cl.Match == "bot";
             scene = GameLocalScene.NAME;
         }
+        if (cl.Match is not null && cl.Headless)
+            SetUpProfile(runtime);
         if (cl.Autoplay)
             report = StartAutopilot(runtime, playsBothSides: cl.Match == "pass", reportTo: cl.Match is not null && cl.Headless ? output : null);
         if (!runtime.Scenes.IsRegistered(scene))
@@ -96,6 +105,15 @@ public static class Program
         }
         runtime.Scenes.Load(scene);
         return true;
+    }
+
+    /// <summary>A headless match needs a profile: a new one gets the first run's name, coins, cue and table.</summary>
+    private static void SetUpProfile(GameRuntime runtime)
+    {
+        GameObject info = ManagerTemplates.PlayerInfo.Instantiate();
+        PlayerInfo player = info.GetComponent<PlayerInfo>()!;
+        if (!player.IsInfoSetup)
+            player.InitializeFirstRun(FirstRun.Create());
     }
 
     /// <summary>Puts the autopilot between the device and the game; with a writer, a report of the match too.</summary>

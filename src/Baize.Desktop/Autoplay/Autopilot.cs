@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Baize.Balls;
+using Baize.Engine;
 using Baize.Engine.Core;
 using Baize.Engine.Physics;
 using Baize.Engine.Rendering;
@@ -62,6 +63,7 @@ public sealed class Autopilot : Behaviour
                 {
                     yield return AlignCo(cam, cueBall, cue, s.Direction);
                     power = s.Power;
+                    Log.Info($"autopilot: aimed {SignedYaw(cue.Transform.Forward, s.Direction):0.000}° off a shot at ball {s.Target} ({(s.ClearRun ? "clear run" : "no clear run")}), power {power:0.00}");
                 }
                 else
                 {
@@ -110,7 +112,8 @@ public sealed class Autopilot : Behaviour
         yield return null;
         input.Take(at, true);
         yield return null;
-        float degreesPerPixel = 1f;
+        // Below the ball a drag to the right turns the cue anticlockwise: a negative number of degrees per pixel.
+        float degreesPerPixel = -1f;
         for (int frame = 0; frame < MAX_ALIGN_FRAMES; frame++)
         {
             float error = SignedYaw(cue.Transform.Forward, direction);
@@ -123,7 +126,7 @@ public sealed class Autopilot : Behaviour
             yield return null;
             float turned = Engine.Mathematics.Rotations.DeltaAngle(before, Yaw(cue.Transform.Forward));
             if (MathF.Abs(dx) > 0.05f && MathF.Abs(turned) > 1e-4f)
-                degreesPerPixel = Math.Clamp(turned / dx, 0.01f, 5f);
+                degreesPerPixel = Math.Clamp(turned / dx, -5f, -0.01f);
         }
         input.Take(at, false);
         yield return null;

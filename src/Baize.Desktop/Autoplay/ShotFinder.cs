@@ -45,7 +45,7 @@ public static class ShotFinder
             {
                 bestScore = score;
                 float travel = hit.Distance + runLength;
-                best = new Shot(dir, Math.Clamp(0.28f + travel * 0.22f, 0.3f, 0.85f), clear);
+                best = new Shot(dir, Math.Clamp(0.28f + travel * 0.22f, 0.3f, 0.85f), clear, target.BallNumber);
             }
         }
         return best;

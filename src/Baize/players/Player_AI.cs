@@ -93,7 +93,7 @@ public class Player_AI : Player
         if (CueController is null)
             return;
         CueController.owner = this;
-        CueController.SetStats(PlayerInfo.Instance?.SelectedCue ?? "");
+        CueController.SetStats(PlayerInfo.Instance?.GetSelectedCue()?.CueId ?? "");
     }
 
     public override void TakeTurn()
