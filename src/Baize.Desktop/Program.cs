@@ -92,7 +92,7 @@ public static class Program
             PoolManager_Local.isAgainstAI = cl.Match == "bot";
             scene = GameLocalScene.NAME;
         }
-        if (cl.Match is not null && cl.Headless)
+        if (cl.Match is not null)
             SetUpProfile(runtime);
         if (cl.Autoplay)
             report = StartAutopilot(runtime, playsBothSides: cl.Match == "pass", reportTo: cl.Match is not null && cl.Headless ? output : null);
@@ -107,7 +107,7 @@ public static class Program
         return true;
     }
 
-    /// <summary>A headless match needs a profile: a new one gets the first run's name, coins, cue and table.</summary>
+    /// <summary>A match started from the command line needs a profile: a new one gets the first run's name, coins, cue and table.</summary>
     private static void SetUpProfile(GameRuntime runtime)
     {
         GameObject info = ManagerTemplates.PlayerInfo.Instantiate();

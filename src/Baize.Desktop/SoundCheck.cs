@@ -12,7 +12,7 @@ public static class SoundCheck
 {
     public const int CLICKS = 3;
     public const int GAP_MILLISECONDS = 400;
-    public const int WARM_UP_MILLISECONDS = 300;
+    public const int WARM_UP_MILLISECONDS = 700;
 
     public static int Run(TextWriter output, TextWriter errors)
     {

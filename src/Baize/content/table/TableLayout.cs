@@ -71,8 +71,8 @@ public sealed record TableLayout
     /// <summary>The collector tray: a column along z outside the foot rail; balls enter at the top and roll to the bottom.</summary>
     public double TrayX { get; init; } = 1.50;
 
-    public double TrayTopZ { get; init; } = 0.60;
-    public double TrayBottomZ { get; init; } = -0.38;
+    public double TrayTopZ { get; init; } = 0.70;
+    public double TrayBottomZ { get; init; } = -0.22;
 
     /// <summary>Cloth and ball-ball numbers.</summary>
     public BilliardsParameters Physics { get; init; } = BilliardsParameters.Default;
