@@ -19,12 +19,19 @@ internal sealed class WindowRun : IDisposable
 
     /// <summary>Runs the game with <paramref name="args"/> (the profile path is added); with
     /// <paramref name="pressCloseButton"/> the window's close button is pressed a second after it opens.</summary>
-    public static WindowRun Run(Func<WindowRun, IEnumerable<string>> args, bool pressCloseButton = false, TimeSpan? timeout = null)
+    public static WindowRun Run(Func<WindowRun, IEnumerable<string>> args, bool pressCloseButton = false, TimeSpan? timeout = null,
+        string[]? driver = null)
     {
         var run = new WindowRun(Path.Combine(Path.GetTempPath(), "baize-window-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(run.Dir);
         var command = new List<string>();
-        if (pressCloseButton)
+        if (driver is not null)
+        {
+            Skip.If(Tools.Find("xdotool") is null, "xdotool is missing: the mouse cannot be driven");
+            command.Add(Path.Combine(AppContext.BaseDirectory, "tools", driver[0]));
+            command.AddRange(driver[1..]);
+        }
+        else if (pressCloseButton)
         {
             Skip.If(Tools.Find("xdotool") is null, "xdotool is missing: the close button cannot be pressed");
             command.AddRange([Path.Combine(AppContext.BaseDirectory, "tools", "close-after.sh"), "Baize", "1"]);

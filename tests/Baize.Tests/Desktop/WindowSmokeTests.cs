@@ -42,6 +42,36 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void ABreakShotWithTheMouseMovesTheBalls()
+    {
+        // The rack where it stands before any shot.
+        using var still = WindowRun.Run(r => ["--match", "bot", "--seed", "2", "--screenshot", r.File("still.png"), "--frames", "40"]);
+        Assert.True(still.ExitCode == 0, still.Output);
+        // Pass and play: player 1 breaks. Draw the power slider (left band) down with the mouse and let go.
+        using var run = WindowRun.Run(r => ["--match", "pass", "--seed", "2", "--screenshot", r.File("after.png"), "--frames", "660"],
+            driver: ["drag-after.sh", "Baize", "2", "100", "216", "100", "560"], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.Output);
+        PngSummary before = PngSummary.Read(still.File("still.png"));
+        PngSummary after = PngSummary.Read(run.File("after.png"));
+        // The table is drawn (cloth in the middle), and around the rack the picture changed: the balls moved.
+        (int r, int g, int b) cloth = after.Pixel(560, 330);
+        Assert.True(cloth.g > cloth.r + 20 && cloth.g > cloth.b, $"cloth {cloth}");
+        int changed = 0;
+        for (int y = 330; y < 430; y += 2)
+        {
+            for (int x = 860; x < 1000; x += 2)
+            {
+                (int r1, int g1, int b1) = before.Pixel(x, y);
+                (int r2, int g2, int b2) = after.Pixel(x, y);
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60)
+                    changed++;
+            }
+        }
+        Assert.True(changed > 300, $"only {changed} samples changed around the rack");
+        Assert.Contains("referee: PLAYER 2's turn.", run.Output);
+    }
+
+    [SkippableFact]
     public void TheCloseButtonEndsTheGameCleanly()
     {
         using var run = WindowRun.Run(_ => [], pressCloseButton: true);
