@@ -135,6 +135,20 @@ public class Player : Behaviour
     public virtual void StopTimerSound() => ui?.timer?.StopTickSound();
 
     /// <summary>
+    /// Spawns this player's cue and gives it the stats and picture of the cue the profile plays with (the
+    /// catalogue's first when the stored id is unknown or missing); the person and the bot both use it.
+    /// </summary>
+    protected void SpawnProfileCue()
+    {
+        cue = cueTemplate?.Instantiate();
+        CueController = cue?.GetComponent<CueController>();
+        if (CueController is null)
+            return;
+        CueController.owner = this;
+        CueController.SetStats(PlayerInfo.Instance?.GetSelectedCue()?.CueId ?? "");
+    }
+
+    /// <summary>
     /// Puts the cue ball on its starting spot (the head spot for the break, else the centre), moving it on
     /// by a ball and its clearance while that spot is taken: first towards +z as far as the allowed area
     /// goes, then towards −z, then along x on either side, so it always lands free and on the cloth.

@@ -86,15 +86,7 @@ public class Player_AI : Player
     }
 
     /// <summary>The bot plays with the same cue as the person at this computer.</summary>
-    public void CreateCue()
-    {
-        cue = cueTemplate?.Instantiate();
-        CueController = cue?.GetComponent<Cue.CueController>();
-        if (CueController is null)
-            return;
-        CueController.owner = this;
-        CueController.SetStats(PlayerInfo.Instance?.GetSelectedCue()?.CueId ?? "");
-    }
+    public void CreateCue() => SpawnProfileCue();
 
     public override void TakeTurn()
     {

@@ -33,16 +33,7 @@ public class Player_Local : Player
         CreateCue();
     }
 
-    public void CreateCue()
-    {
-        cue = cueTemplate?.Instantiate();
-        CueController = cue?.GetComponent<Cue.CueController>();
-        if (CueController is null)
-            return;
-        CueController.owner = this;
-        // The cue the profile plays with (its first catalogue cue when the stored id is unknown or missing).
-        CueController.SetStats(PlayerInfo.Instance?.GetSelectedCue()?.CueId ?? "");
-    }
+    public void CreateCue() => SpawnProfileCue();
 
     public override void TakeTurn()
     {
