@@ -82,6 +82,23 @@ public class LocalMatchScenarioTests
     }
 
     [Fact]
+    public void EscapeOpensAndClosesThePauseScreen()
+    {
+        using HeadlessHost host = Open(againstBot: false);
+        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        PauseUI pause = host.Runtime.FindObjectOfType<GameUI>()!.pauseUI!;
+        host.Input.TapKey(Engine.Input.Key.Escape);
+        host.RunFrame();
+        Assert.True(pause.IsShown && Referee(host).IsGamePaused);
+        host.RunFrames(30);
+        host.Input.TapKey(Engine.Input.Key.Escape);
+        host.RunFrames(30);
+        Assert.False(pause.IsShown);
+        Assert.False(Referee(host).IsGamePaused);
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void ABotMatchPlayedByTheAutopilotEndsOnceWithOneWinner()
     {
         var output = new StringWriter();
