@@ -12,6 +12,7 @@ public static class Program
     {
         ["shot"] = ShotCommand.Run,
         ["shots"] = ShotsCommand.Run,
+        ["window-frames"] = WindowFramesCommand.Run,
     };
 
     public static int Main(string[] args)

@@ -108,7 +108,7 @@ public static class Program
     }
 
     /// <summary>A match started from the command line needs a profile: a new one gets the first run's name, coins, cue and table.</summary>
-    private static void SetUpProfile(GameRuntime runtime)
+    public static void SetUpProfile(GameRuntime runtime)
     {
         GameObject info = ManagerTemplates.PlayerInfo.Instantiate();
         PlayerInfo player = info.GetComponent<PlayerInfo>()!;
@@ -117,7 +117,7 @@ public static class Program
     }
 
     /// <summary>Puts the autopilot between the device and the game; with a writer, a report of the match too.</summary>
-    private static MatchReport? StartAutopilot(GameRuntime runtime, bool playsBothSides, TextWriter? reportTo)
+    public static MatchReport? StartAutopilot(GameRuntime runtime, bool playsBothSides, TextWriter? reportTo)
     {
         var input = new AutopilotInput(runtime.InputSource);
         runtime.InputSource = input;

@@ -49,7 +49,7 @@ public sealed class WindowHost
         {
             RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(60);
+            RL.SetTargetFPS(options.TargetFps);
             if (options.Fullscreen)
                 ToggleFullscreen();
             runtime.InputSource = new RaylibInput();
@@ -87,7 +87,9 @@ public sealed class WindowHost
             UpdateScreenSize();
             bool lastFrame = options.Frames is { } n && frames + 1 >= n;
             backend.ScreenshotPath = lastFrame ? options.ScreenshotPath : null;
+            double started = clock.Elapsed.TotalSeconds;
             runtime.RunFrame(step);
+            options.FrameTimes?.Add(clock.Elapsed.TotalSeconds - started);
             frames++;
             if (lastFrame)
                 break;

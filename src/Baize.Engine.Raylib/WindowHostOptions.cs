@@ -10,6 +10,12 @@ public sealed class WindowHostOptions
     public int MinHeight { get; set; } = 360;
     public bool Fullscreen { get; set; }
 
+    /// <summary>The frame rate cap (0: none, for measuring what a frame costs).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>When set, each frame's wall time (seconds) is added to it.</summary>
+    public List<double>? FrameTimes { get; set; }
+
     /// <summary>Draw this many frames, save a PNG here and close (for tests and for looking at a screen).</summary>
     public string? ScreenshotPath { get; set; }
     public int? Frames { get; set; }
