@@ -82,6 +82,59 @@ public class LocalMatchScenarioTests
     }
 
     [Fact]
+    public void AScratchGivesTheOtherPlayerBallInHandAnywhere()
+    {
+        using HeadlessHost host = Open(againstBot: false);
+        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        PoolManager_Local referee = Referee(host);
+        Player shooter = referee.CurrentPlayer!;
+        host.RunFrames(5);
+        // The shot: the cue ball sent straight into the bottom-right corner pocket.
+        Ball cue = referee.CueBall!;
+        cue.Transform.Position = new System.Numerics.Vector3(1.0f, cue.Radius, -0.4f);
+        host.RunFrame();
+        var toPocket = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(1.29f - 1.0f, 0f, -0.655f + 0.4f));
+        cue.Body!.Velocity = toPocket * 1.5f;
+        shooter.EndTurn(false);
+        Assert.True(host.RunUntil(() => referee.Turns.Count == 2, 60 * 20));
+        Assert.True(referee.Turns[0].IsCueBallPocketed);
+        Assert.Equal(MoveType.FOUL, referee.Turns[0].MoveType);
+        Player next = referee.CurrentPlayer!;
+        Assert.NotSame(shooter, next);
+        Assert.True(next.HasBallInHand);
+        // Back on the balls' layer with gravity, on the centre point: ball in hand anywhere, not behind the head string.
+        Assert.Equal(Engine.Physics.PhysicsLayers.BALLS, cue.GameObject.Layer);
+        Assert.Equal(referee.PoolTable!.CenterPoint.Position, cue.Transform.Position);
+    }
+
+    [Fact]
+    public void BallInHandOnTheBreakStaysBehindTheHeadStringAndOffOtherBalls()
+    {
+        using HeadlessHost host = Open(againstBot: false);
+        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        PoolManager_Local referee = Referee(host);
+        Ball cue = referee.CueBall!;
+        Engine.Rendering.Camera cam = Engine.Rendering.Camera.Main(host.Runtime)!;
+        System.Numerics.Vector2 Screen(System.Numerics.Vector3 w) { var s = cam.WorldToScreenPoint(w); return new(s.X, s.Y); }
+        Bounds kitchen = referee.PoolTable!.HeadStringAreaBounds;
+
+        // Dragged far into the foot half, the ball is pinned to the head string.
+        System.Numerics.Vector2 start = Screen(cue.Transform.Position);
+        UiDriver.Drag(host, start, Screen(new System.Numerics.Vector3(0.3f, cue.Radius, 0.1f)));
+        Assert.Equal(kitchen.Max.X, cue.Transform.Position.X, 3);
+        Assert.Equal(0.1f, cue.Transform.Position.Z, 2);
+
+        // Dragged onto another ball, it stays where it last was free.
+        Ball obstacle = referee.GetBall(5)!;
+        obstacle.Transform.Position = new System.Numerics.Vector3(-0.9f, obstacle.Radius, -0.3f);
+        host.RunFrame();
+        System.Numerics.Vector3 before = cue.Transform.Position;
+        UiDriver.Drag(host, Screen(before), Screen(obstacle.Transform.Position), steps: 1);
+        Assert.True(System.Numerics.Vector3.Distance(before, cue.Transform.Position) < 1e-4f, $"{cue.Transform.Position}");
+        Assert.True(PoolUtils.IsPointInBounds(kitchen, cue.Transform.Position with { Y = kitchen.Center.Y }));
+    }
+
+    [Fact]
     public void EscapeOpensAndClosesThePauseScreen()
     {
         using HeadlessHost host = Open(againstBot: false);
