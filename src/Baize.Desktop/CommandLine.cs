@@ -14,6 +14,7 @@ public sealed class CommandLine
           --scene NAME        start in scene NAME instead of the launch scene
           --seed N            seed the random source (same seed, same game)
           --screenshot FILE   window: draw the frames, save the last one as a PNG, exit
+          --size WxH          window: open at this size (default 1280x720)
           --sound-check       play three clicks through the sound device and exit
           --physics-demo      (with --headless) break a fresh rack at 8 m/s and print where the balls went
           --dev               developer aids: extra scenes (--scene Gallery)
@@ -29,6 +30,7 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public ulong? Seed { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
     public bool Help { get; private set; }
     public bool SoundCheck { get; private set; }
     public bool PhysicsDemo { get; private set; }
@@ -65,6 +67,14 @@ public sealed class CommandLine
                     break;
                 case "--dev":
                     cl.Developer = true;
+                    break;
+                case "--size":
+                    string[] wh = (Value() ?? "").Split('x');
+                    if (wh.Length == 2 && int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w >= 320 && h >= 180 && w <= 8192 && h <= 8192)
+                        cl.Size = (w, h);
+                    else
+                        error = "--size needs WIDTHxHEIGHT, from 320x180 to 8192x8192";
                     break;
                 case "--physics-demo":
                     cl.PhysicsDemo = true;

@@ -74,6 +74,8 @@ public static class Program
         var options = new WindowHostOptions
         {
             Title = BaizeGame.TITLE,
+            Width = cl.Size?.Width ?? 1280,
+            Height = cl.Size?.Height ?? 720,
             ScreenshotPath = cl.ScreenshotPath,
             Frames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 3),
         };

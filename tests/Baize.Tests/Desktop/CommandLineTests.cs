@@ -15,6 +15,10 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
+    [InlineData("--size", "big")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--match", "online")]
+    [InlineData("--match", "bot", "--scene", "Launch")]
     public void BadArgumentsPrintTheUsageAndExitWithTwo(params string[] args)
     {
         var output = new StringWriter();

@@ -152,6 +152,34 @@ public class LocalMatchScenarioTests
     }
 
     [Fact]
+    public void AtTheEndTheResultPopupShowsOnceAndNoTournamentKeyIsWritten()
+    {
+        using HeadlessHost host = Open(againstBot: true, seed: 11);
+        Baize.Desktop.Program.SetUpProfile(host.Runtime);
+        Baize.Desktop.Program.StartAutopilot(host.Runtime, playsBothSides: false, reportTo: null);
+        Assert.True(host.RunUntil(() => Referee(host).IsGameConcluded, 60 * 60 * 30));
+        host.RunSeconds(1f);
+        PoolManager_Local referee = Referee(host);
+        Assert.True(PopupManager.Instance!.IsPopupAlive);
+        string heading = PopupManager.Instance.Handler!.headingTxt!.Text;
+        Assert.Contains(heading, new[] { "You Won", "You Lost" });
+        GameObjectCount popups = new(host);
+        Assert.Equal(1, popups.Count("Popup"));
+        // A second announcement changes nothing.
+        referee.ConcludeGame(referee.Players[1]);
+        host.RunFrame();
+        Assert.Equal(heading, PopupManager.Instance.Handler!.headingTxt!.Text);
+        Assert.Equal(1, popups.Count("Popup"));
+        foreach (string key in new[] { "IsTournament", "TorunamentLevel", "TorunamentMatchResult" })
+            Assert.False(host.Runtime.Prefs.HasKey(key), key);
+    }
+
+    private sealed class GameObjectCount(HeadlessHost host)
+    {
+        public int Count(string name) => host.Runtime.Objects.Count(o => !o.IsGoing && o.Name == name);
+    }
+
+    [Fact]
     public void ABotMatchPlayedByTheAutopilotEndsOnceWithOneWinner()
     {
         var output = new StringWriter();
