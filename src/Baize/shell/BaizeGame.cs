@@ -7,24 +7,18 @@ namespace Baize.Shell;
 public static class BaizeGame
 {
     public const string TITLE = "Baize";
-    public const string LAUNCH_SCENE = "Launch";
+    public const string LAUNCH_SCENE = LaunchScene.NAME;
 
     /// <summary>Registers the game's scenes; <paramref name="developer"/> adds the scenes only developers open.</summary>
     public static void Register(GameRuntime runtime, bool developer = false)
     {
         runtime.Services.Advertising = new HouseAdvertising(runtime);
-        runtime.Scenes.Register(LAUNCH_SCENE, BuildLaunch);
+        runtime.Scenes.Register(LAUNCH_SCENE, LaunchScene.Build);
+        runtime.Scenes.Register(MainMenuScene.NAME, MainMenuScene.Build);
         runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
         if (!developer)
             return;
         runtime.Scenes.Register(GalleryScene.NAME, GalleryScene.Build);
         runtime.Scenes.Register(HudPreviewScene.NAME, HudPreviewScene.Build);
-    }
-
-    /// <summary>For now the launch scene shows the table under the camera that matches use.</summary>
-    private static void BuildLaunch()
-    {
-        TableView.CreateCamera();
-        TableView.CreateTableLook("classic-green");
     }
 }

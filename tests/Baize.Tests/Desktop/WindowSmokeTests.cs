@@ -11,9 +11,10 @@ public class WindowSmokeTests
         PngSummary png = PngSummary.Read(run.File("shot.png"));
         Assert.Equal(1280, png.Width);
         Assert.Equal(720, png.Height);
-        // The pool hall's near-black blue-grey is around the table, and the table is drawn over it.
-        Assert.Equal((0x12, 0x16, 0x1B), png.Pixel(5, 5));
-        Assert.NotEqual(png.Pixel(5, 5), png.Pixel(640, 360));
+        // The launch: the game's name in the middle of the dark room (which the fade to the next scene may darken).
+        (int r, int g, int b) room = png.Pixel(5, 5);
+        Assert.True(room.r <= 0x12 && room.g <= 0x16 && room.b <= 0x1B && room.b >= room.r, $"room {room}");
+        Assert.NotEqual(room, png.Pixel(640, 360));
     }
 
     [SkippableFact]

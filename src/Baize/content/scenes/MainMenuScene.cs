@@ -1,0 +1,109 @@
+using System.Numerics;
+using Baize.Content.Art;
+using Baize.Content.Shell;
+using Baize.Content.Ui;
+using Baize.Engine.Core;
+using Baize.Engine.Graphics;
+using Baize.Engine.UI;
+using Baize.Profile;
+using Baize.Shell;
+
+namespace Baize.Content.Scenes;
+
+/// <summary>
+/// The main menu: the player's picture, name and coins at the top left, the sound switch at the top right,
+/// the game's name, and a strip of cards, one per mode whose scene exists.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string NAME = "MainMenu";
+    public static Vector2 CardSize { get; } = new(440f, 500f);
+    public const float CARD_GAP = 48f;
+
+    private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene);
+
+    private static readonly Mode[] modes =
+    [
+        new("Play the Bot", "A match against the computer", () => ContentArtLibrary.BotAvatarSprite(), m => m.BotMatchBtn_OnClick(), s => s.localMatchSceneName),
+        new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
+        new("Tournament", "Eight teams, one trophy, 500 coins", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene),
+        new("Shop", "Cues and tables", () => ContentArtLibrary.Icon(Icon.Cart), m => m.ShopBtn_OnClick(), s => s.shopSceneName),
+    ];
+
+    public static void Build()
+    {
+        LaunchScene.CreateRoomCamera();
+        ManagerTemplates.AddLoader(new GameObject("Loader"));
+        GameRuntime runtime = GameRuntime.Current!;
+
+        Canvas canvas = UiFactory.Canvas("Main Menu");
+        MainMenuUI menu = canvas.GameObject.AddComponent<MainMenuUI>();
+        menu.avatarsList = PlayerInfo.Instance?.AvatarsList ?? AvatarCatalogue.Create();
+
+        // Profile: the picture opens the editor; the name and the coins beside it.
+        Button profile = UiParts.IconButton("Profile", canvas.Transform, ContentArtLibrary.AvatarSprite(0), 150f);
+        profile.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -50f), new Vector2(150f));
+        Image picture = profile.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
+        picture.RectTransform.SizeDelta = new Vector2(132f);
+        menu.profileImg = picture;
+        profile.OnClick.AddListener(menu.ProfileBtn_OnClick);
+        Label name = UiParts.Text("Name", canvas.Transform, "", Theme.NAME_SIZE, bold: true, TextAnchor.MiddleLeft);
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(236f, -66f), new Vector2(520f, 50f));
+        name.Wrap = false;
+        name.Overflow = TextOverflow.Ellipsis;
+        menu.nameTxt = name;
+        Image coin = UiFactory.Image("Coin", canvas.Transform, ContentArtLibrary.Coin());
+        coin.RectTransform.Place(new Vector2(0f, 1f), new Vector2(236f, -130f), new Vector2(44f));
+        Label coins = UiParts.Text("Coins", canvas.Transform, "", Theme.NAME_SIZE, bold: true, TextAnchor.MiddleLeft);
+        coins.Color = Theme.Gold;
+        coins.RectTransform.Place(new Vector2(0f, 1f), new Vector2(292f, -127f), new Vector2(440f, 50f));
+        coins.GameObject.AddComponent<CoinBalanceLabel>().label = coins;
+
+        // Sound: the switch's picture shows the current choice.
+        Button sound = UiParts.IconButton("Sound", canvas.Transform, ContentArtLibrary.Icon(Icon.SoundOn), 110f);
+        sound.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-70f, -70f), new Vector2(110f));
+        menu.soundBtnImg = sound.Transform.GetChild(0).GameObject.GetComponent<Image>();
+        menu.soundOnSprite = ContentArtLibrary.Icon(Icon.SoundOn);
+        menu.soundOffSprite = ContentArtLibrary.Icon(Icon.SoundOff);
+        sound.OnClick.AddListener(menu.SoundBtn_OnClick);
+
+        Image logo = UiFactory.Image("Logo", canvas.Transform, ContentArtLibrary.Logo());
+        logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 210f));
+        logo.PreserveAspect = true;
+
+        // The modes: only those whose scene is part of the game get a card.
+        ScrollRect strip = UiFactory.ScrollView("Modes", canvas.Transform);
+        strip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1760f, CardSize.Y + 40f));
+        PoolSceneManager? scenes = PoolSceneManager.Instance;
+        var shown = modes.Where(m => scenes is null || runtime.Scenes.IsRegistered(m.Scene(scenes))).ToList();
+        float width = shown.Count * CardSize.X + (shown.Count - 1) * CARD_GAP;
+        float left = MathF.Max(0f, (1760f - width) * 0.5f);
+        strip.Content!.SizeDelta = new Vector2(MathF.Max(1760f, width + 2f * left), 0f);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            Mode mode = shown[i];
+            Button card = Card(strip.Content.Transform, mode);
+            card.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(left + CardSize.X * 0.5f + i * (CardSize.X + CARD_GAP), 0f), CardSize);
+            card.OnClick.AddListener(() => mode.Open(menu));
+        }
+        menu.optionsScrollRect = strip;
+    }
+
+    private static Button Card(Transform parent, Mode mode)
+    {
+        Image face = UiFactory.Image(mode.Title, parent, ContentArtLibrary.Panel());
+        face.Type = ImageType.Sliced;
+        face.Border = new Vector4(Theme.PANEL_SLICE);
+        Button card = face.GameObject.AddComponent<Button>();
+        Image art = UiFactory.Image("Picture", face.Transform, mode.Picture());
+        art.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(220f));
+        art.PreserveAspect = true;
+        art.RaycastTarget = false;
+        Label title = UiParts.Text("Title", face.Transform, mode.Title, 40f, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardSize.X - 60f, 60f));
+        Label subtitle = UiParts.Text("Subtitle", face.Transform, mode.Subtitle, Theme.SMALL_SIZE + 2f);
+        subtitle.Color = Theme.TextSecondary;
+        subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(CardSize.X - 60f, 60f));
+        return card;
+    }
+}

@@ -1,0 +1,34 @@
+using Baize.Balls;
+using Baize.Engine.Core;
+using Baize.Engine.UI;
+using Baize.Profile;
+
+namespace Baize.Shell;
+
+/// <summary>Shows the coin balance and follows every change of it while enabled.</summary>
+public sealed class CoinBalanceLabel : Behaviour
+{
+    public Label? label;
+    private PlayerInfo? subscribed;
+
+    protected override void OnEnable()
+    {
+        subscribed = PlayerInfo.Instance;
+        if (subscribed is not null)
+            subscribed.CoinBalanceChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (subscribed is not null)
+            subscribed.CoinBalanceChanged -= Refresh;
+        subscribed = null;
+    }
+
+    private void Refresh()
+    {
+        if (label is not null && PlayerInfo.Instance is { } info)
+            label.Text = Formatter.FormatCash(info.CoinBalance);
+    }
+}

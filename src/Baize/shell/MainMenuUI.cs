@@ -1,0 +1,98 @@
+using Baize.Engine.Core;
+using Baize.Engine.Graphics;
+using Baize.Engine.Services;
+using Baize.Engine.UI;
+using Baize.Profile;
+
+namespace Baize.Shell;
+
+/// <summary>The main menu: the profile picture, the sound switch and the strip of game modes.</summary>
+public sealed class MainMenuUI : Behaviour
+{
+    public Image? profileImg;
+    public Image? soundBtnImg;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+    public ScrollRect? optionsScrollRect;
+    public AvatarsList? avatarsList;
+
+    /// <summary>The player's name beside the picture.</summary>
+    public Label? nameTxt;
+    internal IReadOnlyList<PlayerAvatar> avatars = [];
+
+    public void ProfileBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        Runtime.Services.Advertising.HideBanner();
+        PoolSceneManager.Instance?.GoToEditProfile();
+    }
+
+    public void ShopBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.GoToShop();
+    }
+
+    public void SoundBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        AudioManager.Instance?.ToggleSound();
+        UpdateSoundBtn();
+    }
+
+    public void BotMatchBtn_OnClick()
+    {
+        Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.StartBotMatch();
+    }
+
+    public void PassNPlayBtn_OnClick()
+    {
+        Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.StartPassNPlayMatch();
+    }
+
+    public void MoreGamesBtn_OnClick()
+    {
+        Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.GoTotournament();
+    }
+
+    /// <summary>The picture of the stored avatar, found by its place in the catalogue; an unknown id shows the default.</summary>
+    public void UpdateProfileImg()
+    {
+        if (profileImg is null || avatarsList is null || PlayerInfo.Instance is not { } info)
+            return;
+        int index = avatarsList.GetAvatarIndex(info.PlayerAvatarId);
+        profileImg.Sprite = index >= 0 && index < avatars.Count ? avatars[index].AvatarSprite : avatarsList.DefaultAvatar?.AvatarSprite;
+    }
+
+    public void UpdateSoundBtn()
+    {
+        if (soundBtnImg is not null)
+            soundBtnImg.Sprite = Prefs.IsSoundOn ? soundOnSprite : soundOffSprite;
+    }
+
+    public void ScrollOptionsTo(float value)
+    {
+        if (optionsScrollRect is not null)
+            optionsScrollRect.HorizontalNormalizedPosition = value;
+    }
+
+    protected override void Awake() => avatars = avatarsList?.Avatars ?? [];
+
+    protected override void Start()
+    {
+        Runtime.Services.Advertising.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
+        UpdateProfileImg();
+        if (nameTxt is not null)
+            nameTxt.Text = Balls.Formatter.FormatName(PlayerInfo.Instance?.PlayerName ?? "");
+        UpdateSoundBtn();
+        ScrollOptionsTo(0f);
+        if (Prefs.Store.GetInt("IsTournament", 0) == 1 && PoolSceneManager.Instance is { } scenes && Runtime.Scenes.IsRegistered(scenes.tournamentscene))
+            scenes.GoTotournament();
+    }
+}
