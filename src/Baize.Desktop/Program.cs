@@ -17,6 +17,9 @@ namespace Baize.Desktop;
 public static class Program
 {
     public const int HEADLESS_DEFAULT_FRAMES = 600;
+    public const string WINDOW_WIDTH_KEY = "WindowWidth";
+    public const string WINDOW_HEIGHT_KEY = "WindowHeight";
+    public const string WINDOW_FULLSCREEN_KEY = "WindowFullscreen";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -71,11 +74,21 @@ public static class Program
     private static int RunWindow(CommandLine cl, PreferenceStore prefs, TextWriter output, TextWriter errors)
     {
         var runtime = new GameRuntime(prefs, cl.Seed);
+        // The window comes back at the size and in the mode the player left it in.
+        int width = cl.Size?.Width ?? Math.Clamp(prefs.GetInt(WINDOW_WIDTH_KEY, 1280), 640, 8192);
+        int height = cl.Size?.Height ?? Math.Clamp(prefs.GetInt(WINDOW_HEIGHT_KEY, 720), 360, 8192);
         var options = new WindowHostOptions
         {
             Title = BaizeGame.TITLE,
-            Width = cl.Size?.Width ?? 1280,
-            Height = cl.Size?.Height ?? 720,
+            Width = width,
+            Height = height,
+            Fullscreen = cl.Size is null && cl.ScreenshotPath is null && prefs.GetInt(WINDOW_FULLSCREEN_KEY, 0) == 1,
+            Closing = (w, h, full) =>
+            {
+                prefs.SetInt(WINDOW_WIDTH_KEY, w);
+                prefs.SetInt(WINDOW_HEIGHT_KEY, h);
+                prefs.SetInt(WINDOW_FULLSCREEN_KEY, full ? 1 : 0);
+            },
             ScreenshotPath = cl.ScreenshotPath,
             Frames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 3),
         };

@@ -20,11 +20,15 @@ public sealed class WindowHost
     private readonly GameRuntime runtime;
     private readonly RaylibBackend backend = new();
     private RaylibSoundDevice? sound;
+    private bool fullscreen;
+    private int windowedWidth;
+    private int windowedHeight;
 
     public WindowHost(GameRuntime runtime, WindowHostOptions options)
     {
         this.runtime = runtime;
         this.options = options;
+        (windowedWidth, windowedHeight) = (options.Width, options.Height);
     }
 
     /// <summary>Opens the window and runs until it closes; <paramref name="start"/> runs once the window exists.</summary>
@@ -64,6 +68,9 @@ public sealed class WindowHost
         }
         finally
         {
+            if (!fullscreen)
+                UpdateScreenSize();
+            options.Closing?.Invoke(windowedWidth, windowedHeight, fullscreen);
             runtime.Dispose();
             backend.Unload();
             sound?.Dispose();
@@ -100,11 +107,14 @@ public sealed class WindowHost
     {
         runtime.Screen.Width = Math.Max(1, RL.GetScreenWidth());
         runtime.Screen.Height = Math.Max(1, RL.GetScreenHeight());
+        if (!fullscreen)
+            (windowedWidth, windowedHeight) = (runtime.Screen.Width, runtime.Screen.Height);
     }
 
-    private static void ToggleFullscreen()
+    private void ToggleFullscreen()
     {
         // Borderless fullscreen keeps the desktop's mode, so switching back is instant.
         RL.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
     }
 }

@@ -13,6 +13,9 @@ public sealed class WindowHostOptions
     /// <summary>The frame rate cap (0: none, for measuring what a frame costs).</summary>
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Called as the window closes with its windowed size and whether it was fullscreen, to remember them.</summary>
+    public Action<int, int, bool>? Closing { get; set; }
+
     /// <summary>When set, each frame's wall time (seconds) is added to it.</summary>
     public List<double>? FrameTimes { get; set; }
 

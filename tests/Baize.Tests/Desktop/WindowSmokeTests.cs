@@ -75,9 +75,13 @@ public class WindowSmokeTests
     [SkippableFact]
     public void TheCloseButtonEndsTheGameCleanly()
     {
-        using var run = WindowRun.Run(_ => [], pressCloseButton: true);
+        using var run = WindowRun.Run(_ => ["--size", "1000x600"], pressCloseButton: true);
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("scene: Launch", run.Output);
         Assert.False(File.Exists(run.ProfilePath + ".tmp"));
+        // The window's size is remembered for the next start, and the profile made on the first run was kept.
+        var saved = Baize.Engine.Storage.PreferenceStore.Open(run.ProfilePath);
+        Assert.Equal((1000, 600, 0), (saved.GetInt("WindowWidth"), saved.GetInt("WindowHeight"), saved.GetInt("WindowFullscreen", 9)));
+        Assert.StartsWith("PLAYER ", saved.GetString("PlayerName"));
     }
 }
