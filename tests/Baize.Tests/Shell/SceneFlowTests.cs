@@ -1,0 +1,91 @@
+using Baize.Engine.Hosting;
+using Baize.Engine.Storage;
+using Baize.Engine.UI;
+using Baize.Match;
+using Baize.Profile;
+using Baize.Shell;
+
+namespace Baize.Tests.Shell;
+
+public class SceneFlowTests
+{
+    private static HeadlessHost Launch(PreferenceStore store)
+    {
+        var host = new HeadlessHost(store, seed: 21);
+        host.Runtime.LogSink = (_, _) => { };
+        BaizeGame.Register(host.Runtime);
+        host.Runtime.Scenes.Load(BaizeGame.LAUNCH_SCENE);
+        return host;
+    }
+
+    private static bool Settled(HeadlessHost host, string scene) =>
+        host.Runtime.Scenes.ActiveSceneName == scene && PoolSceneManager.Instance is { IsInTransition: false };
+
+    [Fact]
+    public void AFirstLaunchMakesAProfileAndTheSecondGoesToTheMenu()
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        string firstScene;
+        using (HeadlessHost host = Launch(store))
+        {
+            string editor = PoolSceneManager.Instance?.editProfileSceneName ?? "EditProfile";
+            firstScene = host.Runtime.Scenes.IsRegistered(editor) ? editor : "MainMenu";
+            Assert.True(host.RunUntil(() => Settled(host, firstScene), 300));
+            Assert.Matches("^PLAYER [0-9]{1,8}$", Prefs.PlayerName);
+            Assert.Equal(500f, Prefs.CoinBalance);
+            Assert.Equal("BOT", store.GetString("playername"));
+        }
+        using (HeadlessHost host = Launch(store))
+            Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+    }
+
+    [Fact]
+    public void TheClockStandsStillUntilTheNewSceneIsUncoveredAndTheCallbackComesAfter()
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        store.SetString("PlayerName", "Ann");
+        using HeadlessHost host = Launch(store);
+        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        var seen = new List<(string Scene, float Scale)>();
+        float scaleAtCallback = -1f;
+        PoolSceneManager.Instance!.LoadScene("Game_Local", () => scaleAtCallback = host.Runtime.Time.TimeScale);
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+            seen.Add((host.Runtime.Scenes.ActiveSceneName, host.Runtime.Time.TimeScale));
+        }
+        Assert.Contains(seen, s => s.Scene == "Game_Local" && s.Scale == 0f);
+        Assert.Equal(("Game_Local", 1f), seen[^1]);
+        Assert.Equal(1f, scaleAtCallback);
+        int firstRunning = seen.FindIndex(s => s.Scale == 1f);
+        Assert.True(firstRunning > 0 && seen.Take(firstRunning).All(s => s.Scale == 0f));
+    }
+
+    [Fact]
+    public void TheSoundButtonShowsTheOffPictureAfterTheTapThatTurnsSoundOff()
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        store.SetString("PlayerName", "Ann");
+        using HeadlessHost host = Launch(store);
+        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        MainMenuUI menu = host.Runtime.FindObjectOfType<MainMenuUI>()!;
+        Assert.Same(menu.soundOnSprite, menu.soundBtnImg!.Sprite);
+        UiDriver.Click(host, host.Runtime.FindObject("Sound")!.GetComponent<RectTransform>()!);
+        Assert.False(Prefs.IsSoundOn);
+        Assert.Same(menu.soundOffSprite, menu.soundBtnImg.Sprite);
+        Assert.Equal(0f, host.Runtime.Audio.ListenerVolume);
+    }
+
+    [Fact]
+    public void TheModeCardsStartTheirMatches()
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        store.SetString("PlayerName", "Ann");
+        using HeadlessHost host = Launch(store);
+        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        UiDriver.Click(host, host.Runtime.FindObject("Pass and Play")!.GetComponent<RectTransform>()!);
+        Assert.True(host.RunUntil(() => Settled(host, "Game_Local"), 300));
+        Assert.False(PoolManager_Local.isAgainstAI);
+        Assert.Null(host.Runtime.FindObject("Shop")); // no shop until it is part of the game
+    }
+}
