@@ -25,11 +25,18 @@ public class LocalMatchScenarioTests
 
     private static PoolManager_Local Referee(HeadlessHost host) => host.Runtime.FindObjectOfType<PoolManager_Local>()!;
 
+    /// <summary>Pass and play, run until the break's turn has begun.</summary>
+    private static HeadlessHost OpenAtTheBreak()
+    {
+        HeadlessHost host = Open(againstBot: false);
+        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        return host;
+    }
+
     [Fact]
     public void PassAndPlayOpensWithPlayerOneBreakingFromBehindTheHeadString()
     {
-        using HeadlessHost host = Open(againstBot: false);
-        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        using HeadlessHost host = OpenAtTheBreak();
         PoolManager_Local referee = Referee(host);
         Turn first = referee.CurrentTurn!;
         Assert.True(first.IsBreak);
@@ -45,8 +52,7 @@ public class LocalMatchScenarioTests
     [Fact]
     public void ATurnWithNoInputEndsInATimeFoulAndBallInHandForTheOther()
     {
-        using HeadlessHost host = Open(againstBot: false);
-        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        using HeadlessHost host = OpenAtTheBreak();
         PoolManager_Local referee = Referee(host);
         Player first = referee.CurrentPlayer!;
         float limit = first.CueController!.MaxTimePerMove;
@@ -65,8 +71,7 @@ public class LocalMatchScenarioTests
     [Fact]
     public void PausingFreezesTheClockAndResumingContinuesIt()
     {
-        using HeadlessHost host = Open(againstBot: false);
-        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        using HeadlessHost host = OpenAtTheBreak();
         PoolManager_Local referee = Referee(host);
         host.RunSeconds(3f);
         Engine.UI.Image clock = referee.CurrentPlayer!.ui!.timer!.TimerImage!;
@@ -84,8 +89,7 @@ public class LocalMatchScenarioTests
     [Fact]
     public void AScratchGivesTheOtherPlayerBallInHandAnywhere()
     {
-        using HeadlessHost host = Open(againstBot: false);
-        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        using HeadlessHost host = OpenAtTheBreak();
         PoolManager_Local referee = Referee(host);
         Player shooter = referee.CurrentPlayer!;
         host.RunFrames(5);
@@ -110,8 +114,7 @@ public class LocalMatchScenarioTests
     [Fact]
     public void BallInHandOnTheBreakStaysBehindTheHeadStringAndOffOtherBalls()
     {
-        using HeadlessHost host = Open(againstBot: false);
-        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        using HeadlessHost host = OpenAtTheBreak();
         PoolManager_Local referee = Referee(host);
         Ball cue = referee.CueBall!;
         Engine.Rendering.Camera cam = Engine.Rendering.Camera.Main(host.Runtime)!;
@@ -137,8 +140,7 @@ public class LocalMatchScenarioTests
     [Fact]
     public void EscapeOpensAndClosesThePauseScreen()
     {
-        using HeadlessHost host = Open(againstBot: false);
-        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+        using HeadlessHost host = OpenAtTheBreak();
         PauseUI pause = host.Runtime.FindObjectOfType<GameUI>()!.pauseUI!;
         host.Input.TapKey(Engine.Input.Key.Escape);
         host.RunFrame();

@@ -18,6 +18,16 @@ public class SceneFlowTests
         return host;
     }
 
+    /// <summary>A returning player's launch, run until the main menu is uncovered.</summary>
+    private static HeadlessHost AtTheMenu()
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        store.SetString("PlayerName", "Ann");
+        HeadlessHost host = Launch(store);
+        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        return host;
+    }
+
     private static bool Settled(HeadlessHost host, string scene) =>
         host.Runtime.Scenes.ActiveSceneName == scene && PoolSceneManager.Instance is { IsInTransition: false };
 
@@ -42,10 +52,7 @@ public class SceneFlowTests
     [Fact]
     public void TheClockStandsStillUntilTheNewSceneIsUncoveredAndTheCallbackComesAfter()
     {
-        PreferenceStore store = PreferenceStore.InMemory();
-        store.SetString("PlayerName", "Ann");
-        using HeadlessHost host = Launch(store);
-        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        using HeadlessHost host = AtTheMenu();
         var seen = new List<(string Scene, float Scale)>();
         float scaleAtCallback = -1f;
         PoolSceneManager.Instance!.LoadScene("Game_Local", () => scaleAtCallback = host.Runtime.Time.TimeScale);
@@ -64,10 +71,7 @@ public class SceneFlowTests
     [Fact]
     public void TheSoundButtonShowsTheOffPictureAfterTheTapThatTurnsSoundOff()
     {
-        PreferenceStore store = PreferenceStore.InMemory();
-        store.SetString("PlayerName", "Ann");
-        using HeadlessHost host = Launch(store);
-        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        using HeadlessHost host = AtTheMenu();
         MainMenuUI menu = host.Runtime.FindObjectOfType<MainMenuUI>()!;
         Assert.Same(menu.soundOnSprite, menu.soundBtnImg!.Sprite);
         UiDriver.Click(host, host.Runtime.FindObject("Sound")!.GetComponent<RectTransform>()!);
@@ -79,10 +83,7 @@ public class SceneFlowTests
     [Fact]
     public void TheModeCardsStartTheirMatches()
     {
-        PreferenceStore store = PreferenceStore.InMemory();
-        store.SetString("PlayerName", "Ann");
-        using HeadlessHost host = Launch(store);
-        Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 300));
+        using HeadlessHost host = AtTheMenu();
         UiDriver.Click(host, host.Runtime.FindObject("Pass and Play")!.GetComponent<RectTransform>()!);
         Assert.True(host.RunUntil(() => Settled(host, "Game_Local"), 300));
         Assert.False(PoolManager_Local.isAgainstAI);
