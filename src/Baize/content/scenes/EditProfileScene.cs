@@ -154,7 +154,7 @@ public static class EditProfileScene
                 float distance = Vector2.Distance(new Vector2(fx, y + 0.5f), new Vector2(half, half));
                 float cover = Math.Clamp(half - 0.5f - distance, 0f, 1f);
                 float outer = left ? 1f - x / (float)half : x / (float)half;
-                float alpha = cover * (0.5f + 0.45f * outer);
+                float alpha = cover * (0.2f + 0.72f * outer);
                 int i = (y * half + x) * 4;
                 image.Rgba[i] = image.Rgba[i + 1] = image.Rgba[i + 2] = 255;
                 image.Rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
