@@ -29,7 +29,7 @@ internal sealed class WindowRun : IDisposable
         {
             Skip.If(Tools.Find("xdotool") is null, "xdotool is missing: the mouse cannot be driven");
             command.Add(Path.Combine(AppContext.BaseDirectory, "tools", driver[0]));
-            command.AddRange(driver[1..]);
+            command.AddRange(driver[1..].Select(a => a == "{dir}" ? run.Dir : a));
         }
         else if (pressCloseButton)
         {

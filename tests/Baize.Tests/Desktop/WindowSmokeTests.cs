@@ -75,6 +75,21 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
+    public void ANewPlayerNamesThemselfPicksAnAvatarAndStartsAMatch()
+    {
+        Skip.If(Tools.Find("import") is null, "ImageMagick's import is missing: the screens cannot be captured");
+        using var run = WindowRun.Run(_ => [], driver: ["profile-flow.sh", "{dir}"], timeout: TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, run.Output);
+        string[] scenes = run.Output.Split('\n').Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["scene: Launch", "scene: EditProfile", "scene: MainMenu", "scene: Game_Local"], scenes);
+        var saved = Baize.Engine.Storage.PreferenceStore.Open(run.ProfilePath);
+        Assert.Equal("Zoe Test", saved.GetString("PlayerName"));
+        Assert.Equal(Baize.Content.AvatarCatalogue.Create().Avatars[2].AvatarId, saved.GetString("PlayerAvatarId"));
+        foreach (string screen in new[] { "editor", "menu", "match" })
+            Assert.True(PngSummary.Read(run.File(screen + ".png")).DistinctColours > 20, screen + " is blank");
+    }
+
+    [SkippableFact]
     public void TheCloseButtonEndsTheGameCleanly()
     {
         using var run = WindowRun.Run(_ => ["--size", "1000x600"], pressCloseButton: true);
