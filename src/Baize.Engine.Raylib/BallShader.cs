@@ -37,9 +37,9 @@ internal static class BallShader
             vec3 l = normalize(-lightDir);
             float diffuse = max(dot(n, l), 0.0);
             vec3 h = normalize(l - viewDir);
-            float spec = pow(max(dot(n, h), 0.0), 60.0);
+            float specular = pow(max(dot(n, h), 0.0), 60.0);
             float rim = pow(1.0 - max(dot(n, -viewDir), 0.0), 3.0);
-            vec3 lit = albedo.rgb * (0.30 + 0.78 * diffuse) - albedo.rgb * rim * 0.25 + vec3(0.55 * spec);
+            vec3 lit = albedo.rgb * (0.30 + 0.78 * diffuse) - albedo.rgb * rim * 0.25 + vec3(0.55 * specular);
             finalColor = vec4(lit, albedo.a);
         }
         """;

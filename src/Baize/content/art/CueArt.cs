@@ -58,10 +58,10 @@ public static class CueArt
                     float diffuse = MathF.Max(0f, Vector3.Dot(normal, light));
                     float nh = MathF.Max(0f, Vector3.Dot(normal, half));
                     float shininess = 24f + 110f * s.Gloss;
-                    float spec = MathF.Pow(nh, shininess) * (0.06f + 0.42f * s.Gloss + 0.3f * s.Metal);
+                    float specular = MathF.Pow(nh, shininess) * (0.06f + 0.42f * s.Gloss + 0.3f * s.Metal);
                     float ambient = s.Metal > 0f ? 0.22f : 0.3f;
                     Vector3 lit = s.Colour * (ambient + (0.92f - ambient) * diffuse * (1f - 0.4f * s.Metal));
-                    Vector3 highlight = Vector3.Lerp(Vector3.One, s.Colour * 1.4f, s.Metal) * spec;
+                    Vector3 highlight = Vector3.Lerp(Vector3.One, s.Colour * 1.4f, s.Metal) * specular;
                     // A faint broad sheen keeps the dark woods round as well.
                     float sheen = MathF.Pow(nh, 4f) * 0.06f * (0.3f + s.Gloss);
                     sum += lit + highlight + new Vector3(sheen);
