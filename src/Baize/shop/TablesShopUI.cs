@@ -50,7 +50,9 @@ public sealed class TablesShopUI : Behaviour
         }
         if (tablesHolder is not null)
             tablesHolder.SizeDelta = new Vector2(tableUIHandlers.Count * itemPitch, tablesHolder.SizeDelta.Y);
-        ShowTable(PlayerInfo.Instance?.SelectedTable ?? "");
+        // A stored id outside the catalogue plays the catalogue's first table, so that is the one to preview.
+        PlayerInfo? info = PlayerInfo.Instance;
+        ShowTable(info?.GetSelectedTable()?.TableId ?? info?.SelectedTable ?? "");
     }
 
     public void ShowTable(string tableId)

@@ -23,9 +23,10 @@ public static class ShopScene
     public const float ROW_HEIGHT = 150f;
     public const float ROW_GAP = 16f;
     public const int METER_POINTS = 8;
+    public const float POINT_PITCH = 22f;
     public const float THUMB_PITCH = 310f;
 
-    public static Vector2 PageSize { get; } = new(1680f, 700f);
+    public static Vector2 PageSize { get; } = new(1680f, 650f);
     public static Vector2 TabSize { get; } = new(320f, Theme.BUTTON_HEIGHT);
 
     private static readonly Lazy<Sprite> pointFilled = new(() => Point("shop:point-filled", Theme.Gold));
@@ -84,7 +85,8 @@ public static class ShopScene
     private static RectTransform Page(string name, Transform parent)
     {
         RectTransform page = UiParts.Panel(name, parent, PageSize);
-        page.AnchoredPosition = new Vector2(0f, -150f);
+        // Clear of the advertising banner that stays along the bottom edge.
+        page.AnchoredPosition = new Vector2(0f, -105f);
         return page;
     }
 
@@ -116,34 +118,34 @@ public static class ShopScene
         CueShopItem item = go.AddComponent<CueShopItem>();
 
         Image picture = UiFactory.Image("Cue", go.Transform);
-        picture.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -90f), new Vector2(480f, 40f));
+        picture.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -90f), new Vector2(440f, 40f));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         item.image = picture;
         Label name = UiParts.Text("Name", go.Transform, "", Theme.NAME_SIZE, bold: true, TextAnchor.MiddleLeft);
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(480f, 50f));
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -20f), new Vector2(440f, 50f));
         item.nameTxt = name;
 
         Image coin = UiFactory.Image("Coin", go.Transform, ContentArtLibrary.Coin());
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(540f, 0f), new Vector2(40f));
+        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(490f, 0f), new Vector2(40f));
         Label price = UiParts.Text("Price", go.Transform, "", Theme.NAME_SIZE, bold: true, TextAnchor.MiddleLeft);
         price.Color = Theme.Gold;
-        price.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(590f, 0f), new Vector2(160f, 50f));
+        price.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(536f, 0f), new Vector2(150f, 50f));
         item.priceTxt = price;
 
-        item.powerMeter = MeterWithLabel(go.Transform, "Power", new Vector2(770f, -28f));
-        item.spinMeter = MeterWithLabel(go.Transform, "Spin", new Vector2(770f, -86f));
-        item.aimMeter = MeterWithLabel(go.Transform, "Aim", new Vector2(1080f, -28f));
-        item.timeMeter = MeterWithLabel(go.Transform, "Time", new Vector2(1080f, -86f));
+        item.powerMeter = MeterWithLabel(go.Transform, "Power", new Vector2(700f, -28f));
+        item.spinMeter = MeterWithLabel(go.Transform, "Spin", new Vector2(700f, -86f));
+        item.aimMeter = MeterWithLabel(go.Transform, "Aim", new Vector2(1010f, -28f));
+        item.timeMeter = MeterWithLabel(go.Transform, "Time", new Vector2(1010f, -86f));
 
-        Vector2 buttonSize = new(200f, Theme.BUTTON_HEIGHT);
+        Vector2 buttonSize = new(170f, Theme.BUTTON_HEIGHT);
         Button buy = UiParts.PrimaryButton("Buy", go.Transform, "Buy", buttonSize);
-        buy.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-250f, 0f), buttonSize);
+        buy.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-220f, 0f), buttonSize);
         buy.OnClick.AddListener(item.BuyBtn_OnClick);
         item.buyOptions = buy.GameObject;
         Label owned = UiParts.Text("Owned", go.Transform, "Owned", Theme.BODY_SIZE, bold: true);
         owned.Color = Theme.Good;
-        owned.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-250f, 0f), buttonSize);
+        owned.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-220f, 0f), buttonSize);
         item.boughtDetails = owned.GameObject;
 
         Button select = UiParts.PrimaryButton("Select", go.Transform, "Select", buttonSize);
@@ -161,9 +163,9 @@ public static class ShopScene
     {
         Label label = UiParts.Text(caption + " Label", parent, caption, Theme.SMALL_SIZE, alignment: TextAnchor.MiddleLeft);
         label.Color = Theme.TextSecondary;
-        label.RectTransform.Place(new Vector2(0f, 1f), at, new Vector2(100f, 36f));
+        label.RectTransform.Place(new Vector2(0f, 1f), at, new Vector2(90f, 36f));
         RectTransform row = UiFactory.Element(caption + " Meter", parent);
-        row.Place(new Vector2(0f, 1f), at + new Vector2(104f, -8f), new Vector2(METER_POINTS * 24f, 20f));
+        row.Place(new Vector2(0f, 1f), at + new Vector2(92f, -8f), new Vector2(METER_POINTS * POINT_PITCH, 20f));
         Meter meter = row.GameObject.AddComponent<Meter>();
         meter.pointSpriteFilled = pointFilled.Value;
         meter.pointSpriteEmpty = pointEmpty.Value;
@@ -171,7 +173,7 @@ public static class ShopScene
         for (int i = 0; i < METER_POINTS; i++)
         {
             Image point = UiFactory.Image("Point " + i, row.Transform, pointEmpty.Value);
-            point.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * 24f, 0f), new Vector2(18f));
+            point.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * POINT_PITCH, 0f), new Vector2(16f));
             point.RaycastTarget = false;
             points[i] = point;
         }
@@ -188,7 +190,7 @@ public static class ShopScene
         ui.itemPitch = THUMB_PITCH;
 
         Image preview = UiFactory.Image("Preview", page.Transform);
-        preview.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -10f), new Vector2(1060f, 480f));
+        preview.RectTransform.Place(new Vector2(0f, 1f), new Vector2(150f, -10f), new Vector2(800f, 420f));
         preview.PreserveAspect = true;
         preview.RaycastTarget = false;
         ui.tablePreviewImage = preview;
@@ -224,7 +226,7 @@ public static class ShopScene
         ui.boughtOptions = bought.GameObject;
 
         ScrollRect strip = UiFactory.ScrollView("Table List", page.Transform);
-        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(PageSize.X, 190f));
+        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(PageSize.X - 20f, 190f));
         strip.MovementType = ScrollMovement.Elastic;
         ui.tablesHolder = strip.Content;
         ui.tableItemTemplate = ThumbnailTemplate();
