@@ -16,6 +16,7 @@ public static class BaizeGame
         runtime.Scenes.Register(LAUNCH_SCENE, LaunchScene.Build);
         runtime.Scenes.Register(MainMenuScene.NAME, MainMenuScene.Build);
         runtime.Scenes.Register(EditProfileScene.NAME, EditProfileScene.Build);
+        runtime.Scenes.Register(ShopScene.NAME, ShopScene.Build);
         runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
         if (!developer)
             return;

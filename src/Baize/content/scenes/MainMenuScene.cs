@@ -83,7 +83,7 @@ public static class MainMenuScene
         {
             Mode mode = shown[i];
             Button card = Card(strip.Content.Transform, mode);
-            card.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(left + CardSize.X * 0.5f + i * (CardSize.X + CARD_GAP), 0f), CardSize);
+            card.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(left + i * (CardSize.X + CARD_GAP), 0f), CardSize);
             card.OnClick.AddListener(() => mode.Open(menu));
         }
         menu.optionsScrollRect = strip;
