@@ -84,9 +84,13 @@ public class SceneFlowTests
     public void TheModeCardsStartTheirMatches()
     {
         using HeadlessHost host = AtTheMenu();
+        // A card for each mode whose scene is part of the game, and none for the others.
+        foreach (string card in new[] { "Play the Bot", "Pass and Play", "Shop" })
+            Assert.NotNull(host.Runtime.FindObject(card));
+        bool tournament = host.Runtime.Scenes.IsRegistered(PoolSceneManager.Instance!.tournamentscene);
+        Assert.Equal(tournament, host.Runtime.FindObject("Tournament") is not null);
         UiDriver.Click(host, host.Runtime.FindObject("Pass and Play")!.GetComponent<RectTransform>()!);
         Assert.True(host.RunUntil(() => Settled(host, "Game_Local"), 300));
         Assert.False(PoolManager_Local.isAgainstAI);
-        Assert.Null(host.Runtime.FindObject("Shop")); // no shop until it is part of the game
     }
 }
