@@ -11,11 +11,19 @@ public sealed class CoinBalanceLabel : Behaviour
     public Label? label;
     private PlayerInfo? subscribed;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Subscribe();
+
+    /// <summary>A scene opened first creates the profile in the same frame: take it up before the first frame too.</summary>
+    protected override void Start() => Subscribe();
+
+    private void Subscribe()
     {
-        subscribed = PlayerInfo.Instance;
-        if (subscribed is not null)
-            subscribed.CoinBalanceChanged += Refresh;
+        if (subscribed is null)
+        {
+            subscribed = PlayerInfo.Instance;
+            if (subscribed is not null)
+                subscribed.CoinBalanceChanged += Refresh;
+        }
         Refresh();
     }
 
