@@ -17,6 +17,9 @@ public static class BaizeGame
         runtime.Scenes.Register(MainMenuScene.NAME, MainMenuScene.Build);
         runtime.Scenes.Register(EditProfileScene.NAME, EditProfileScene.Build);
         runtime.Scenes.Register(ShopScene.NAME, ShopScene.Build);
+        runtime.Scenes.Register(TournamentScene.NAME, TournamentScene.Build);
+        // The bracket's skip and reset keys are developer aids: with them anyone could collect the prize.
+        Tournament.TournamentManager.developerShortcuts = developer;
         runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
         if (!developer)
             return;
