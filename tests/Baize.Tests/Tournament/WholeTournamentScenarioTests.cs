@@ -1,0 +1,93 @@
+using Baize.Engine.Core;
+using Baize.Engine.Hosting;
+using Baize.Engine.Storage;
+using Baize.Engine.UI;
+using Baize.Match;
+using Baize.Profile;
+using Baize.Shell;
+
+namespace Baize.Tests.Tournament;
+
+/// <summary>A tournament from the bracket to its end, the matches played by the autopilot.</summary>
+public class WholeTournamentScenarioTests
+{
+    private const int MATCH_FRAMES = 60 * 60 * 30;
+
+    [Theory]
+    [InlineData(3UL)]
+    [InlineData(11UL)]
+    public void ATournamentRunsFromTheBracketToItsEndThroughRealMatches(ulong seed)
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        using var host = new HeadlessHost(store, seed);
+        host.Runtime.LogSink = (_, _) => { };
+        GameManager.ballsDictionary.Clear();
+        BaizeGame.Register(host.Runtime);
+        Baize.Desktop.Program.SetUpProfile(host.Runtime);
+        float coins = Prefs.CoinBalance;
+        Baize.Desktop.Program.StartAutopilot(host.Runtime, playsBothSides: false, reportTo: null);
+        host.Runtime.Scenes.Load("Tournament-sc");
+        Assert.True(host.RunUntil(() => BracketShown(host), 300));
+
+        int matches = 0;
+        bool wonEveryMatch = true;
+        while (true)
+        {
+            string label = StartLabel(host);
+            TapStart(host);
+            if (label is "Start" or "Continue")
+            {
+                Assert.True(host.RunUntil(() => Settled(host, "Game_Local"), 300), label);
+                PoolManager_Local referee = host.Runtime.FindObjectOfType<PoolManager_Local>()!;
+                Assert.True(PoolManager_Local.isAgainstAI);
+                Assert.True(host.RunUntil(() => referee.IsGameConcluded, MATCH_FRAMES));
+                matches++;
+                Assert.Equal(matches, store.GetInt("TorunamentLevel"));
+                wonEveryMatch &= store.GetInt("TorunamentMatchResult", -1) == 1;
+                Assert.True(host.RunUntil(() => PopupManager.Instance is { IsPopupAlive: true }, 120));
+                host.RunSeconds(0.5f);
+                CloseAdvertisement(host);
+                UiDriver.Click(host, PopupManager.Instance!.Handler!.positiveBtn!.RectTransform);
+                Assert.True(host.RunUntil(() => BracketShown(host), 300));
+                continue;
+            }
+            // The end of the tournament: a lost match ("Exit", "Oh No!!") or the won final ("Finish").
+            Assert.Equal(wonEveryMatch ? "Finish" : matches == 3 ? "Oh No!!" : "Exit", label);
+            Assert.True(host.RunUntil(() => PopupManager.Instance is { IsPopupAlive: true }, 120));
+            Assert.Equal(wonEveryMatch ? "Tournament Won" : "Tournament Lost", PopupManager.Instance!.Handler!.headingTxt!.Text);
+            Assert.True(host.RunUntil(() => Settled(host, "MainMenu"), 60 * 10));
+            break;
+        }
+
+        Assert.InRange(matches, 1, 3);
+        Assert.Equal(wonEveryMatch, matches == 3);
+        Assert.Equal(coins + (wonEveryMatch ? 500f : 0f), Prefs.CoinBalance);
+        Assert.False(store.HasKey("TorunamentLevel"));
+        Assert.False(store.HasKey("TournamentTeams0"));
+    }
+
+    private static bool Settled(HeadlessHost host, string scene) =>
+        host.Runtime.Scenes.ActiveSceneName == scene && PoolSceneManager.Instance is { IsInTransition: false };
+
+    /// <summary>Presses "Continue" on the full-screen advertisement that follows a match, as a player must.</summary>
+    private static void CloseAdvertisement(HeadlessHost host)
+    {
+        Assert.True(((HouseAdvertising)host.Runtime.Services.Advertising).IsInterstitialShown);
+        GameObject proceed = host.Runtime.Objects.Single(o => !o.IsGoing && o.Name == "Close" && o.Transform.Parent?.GameObject.Name == "Card");
+        UiDriver.Click(host, proceed.GetComponent<RectTransform>()!);
+        host.RunFrame();
+        Assert.False(((HouseAdvertising)host.Runtime.Services.Advertising).IsInterstitialShown);
+    }
+
+    private static string StartLabel(HeadlessHost host) =>
+        host.Runtime.FindObjectOfType<Baize.Tournament.TournamentManager>()?.btnStartText?.Text ?? "";
+
+    private static bool BracketShown(HeadlessHost host) => Settled(host, "Tournament-sc") && StartLabel(host) != "";
+
+    private static void TapStart(HeadlessHost host)
+    {
+        var target = host.Runtime.FindObject("BtnStart")!;
+        System.Numerics.Vector3 at = Engine.Rendering.Camera.Main(host.Runtime)!.WorldToScreenPoint(target.Transform.Position);
+        UiDriver.Click(host, new System.Numerics.Vector2(at.X, at.Y));
+    }
+}
