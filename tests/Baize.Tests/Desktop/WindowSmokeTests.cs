@@ -101,4 +101,31 @@ public class WindowSmokeTests
         Assert.Equal((1000, 600, 0), (saved.GetInt("WindowWidth"), saved.GetInt("WindowHeight"), saved.GetInt("WindowFullscreen", 9)));
         Assert.StartsWith("PLAYER ", saved.GetString("PlayerName"));
     }
+    [SkippableFact]
+    public void TheShopAndTheTournamentBracketAreDrawn()
+    {
+        static bool Blue((int r, int g, int b) c) => c.b > 180 && c.b > c.r + 100;
+
+        using var shop = WindowRun.Run(r => ["--scene", "Shop", "--screenshot", r.File("shop.png"), "--frames", "40"]);
+        Assert.True(shop.ExitCode == 0, shop.Output);
+        PngSummary cues = PngSummary.Read(shop.File("shop.png"));
+        // The Cues tab is the chosen one (blue), the Tables tab is not; each cue's row has a blue Buy button
+        // and gold squares on its meters.
+        Assert.True(Blue(cues.Pixel(330, 155)), $"Cues tab {cues.Pixel(330, 155)}");
+        Assert.False(Blue(cues.Pixel(560, 155)), $"Tables tab {cues.Pixel(560, 155)}");
+        Assert.True(Blue(cues.Pixel(952, 240)), $"Buy {cues.Pixel(952, 240)}");
+        (int r, int g, int b) meter = cues.Pixel(612, 244);
+        Assert.True(meter.r > 200 && meter.g > 120 && meter.b < 100, $"power meter {meter}");
+
+        using var bracket = WindowRun.Run(r => ["--scene", "Tournament-sc", "--screenshot", r.File("bracket.png"), "--frames", "40"]);
+        Assert.True(bracket.ExitCode == 0, bracket.Output);
+        PngSummary png = PngSummary.Read(bracket.File("bracket.png"));
+        // A new bracket: a team's picture in each corner, the white trophy in the middle, a blue Start button.
+        (int r, int g, int b) room = png.Pixel(5, 5);
+        foreach ((int x, int y) in new[] { (135, 140), (1143, 140), (135, 480), (1143, 480) })
+            Assert.True(png.Pixel(x, y) != room, $"team picture at {x},{y}");
+        (int r, int g, int b) trophy = png.Pixel(640, 120);
+        Assert.True(trophy.r > 200 && trophy.g > 200 && trophy.b > 200, $"trophy {trophy}");
+        Assert.True(Blue(png.Pixel(540, 600)), $"Start {png.Pixel(540, 600)}");
+    }
 }
