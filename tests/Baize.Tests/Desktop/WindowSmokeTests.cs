@@ -117,6 +117,17 @@ public class WindowSmokeTests
         (int r, int g, int b) meter = cues.Pixel(612, 244);
         Assert.True(meter.r > 200 && meter.g > 120 && meter.b < 100, $"power meter {meter}");
 
+        // A click on each of the other tabs makes it the chosen one.
+        foreach ((string tab, int x) in new[] { ("tables", 560), ("coins", 790) })
+        {
+            using var run = WindowRun.Run(r => ["--scene", "Shop", "--screenshot", r.File(tab + ".png"), "--frames", "300"],
+                driver: ["drag-after.sh", "Baize", "1", $"{x}", "155", $"{x}", "155", "--"], timeout: TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, run.Output);
+            PngSummary page = PngSummary.Read(run.File(tab + ".png"));
+            Assert.True(Blue(page.Pixel(x, 155)), $"{tab} tab {page.Pixel(x, 155)}");
+            Assert.False(Blue(page.Pixel(330, 155)), $"Cues tab on the {tab} page {page.Pixel(330, 155)}");
+        }
+
         using var bracket = WindowRun.Run(r => ["--scene", "Tournament-sc", "--screenshot", r.File("bracket.png"), "--frames", "40"]);
         Assert.True(bracket.ExitCode == 0, bracket.Output);
         PngSummary png = PngSummary.Read(bracket.File("bracket.png"));

@@ -14,9 +14,9 @@ public class WholeTournamentScenarioTests
     private const int MATCH_FRAMES = 60 * 60 * 30;
 
     [Theory]
-    [InlineData(3UL)]
-    [InlineData(11UL)]
-    public void ATournamentRunsFromTheBracketToItsEndThroughRealMatches(ulong seed)
+    [InlineData(3UL, false)]
+    [InlineData(11UL, true)]
+    public void ATournamentRunsFromTheBracketToItsEndThroughRealMatches(ulong seed, bool winsEveryMatch)
     {
         PreferenceStore store = PreferenceStore.InMemory();
         using var host = new HeadlessHost(store, seed);
@@ -59,11 +59,25 @@ public class WholeTournamentScenarioTests
             break;
         }
 
+        // The seeds are chosen so that one run wins every match and the other loses one.
+        Assert.Equal(winsEveryMatch, wonEveryMatch);
         Assert.InRange(matches, 1, 3);
         Assert.Equal(wonEveryMatch, matches == 3);
         Assert.Equal(coins + (wonEveryMatch ? 500f : 0f), Prefs.CoinBalance);
         Assert.False(store.HasKey("TorunamentLevel"));
-        Assert.False(store.HasKey("TournamentTeams0"));
+        Assert.False(store.HasKey("TorunamentMatchResult"));
+        if (wonEveryMatch)
+        {
+            // A won tournament goes through the menu straight to a new bracket.
+            Assert.True(host.RunUntil(() => BracketShown(host), 300));
+            Assert.Equal("Start", StartLabel(host));
+            Assert.Equal(coins + 500f, Prefs.CoinBalance);
+        }
+        else
+        {
+            Assert.Equal(0, store.GetInt("IsTournament", -1));
+            Assert.False(store.HasKey("TournamentTeams0"));
+        }
     }
 
     private static bool Settled(HeadlessHost host, string scene) =>
