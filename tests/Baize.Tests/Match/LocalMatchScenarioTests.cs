@@ -1,5 +1,6 @@
 using Baize.Balls;
 using Baize.Content.Scenes;
+using Baize.Cue;
 using Baize.Engine.Hosting;
 using Baize.Engine.Mathematics;
 using Baize.Match;
@@ -196,5 +197,25 @@ public class LocalMatchScenarioTests
         var again = new StringWriter();
         Baize.Desktop.Program.Run(["--headless", "--match", "bot", "--autoplay", "--seed", "11"], again, new StringWriter());
         Assert.Equal(output.ToString(), again.ToString());
+    }
+    [Fact]
+    public void TheNextMatchPlaysTheSelectedCueOnTheSelectedTable()
+    {
+        using HeadlessHost host = Open(againstBot: true);
+        Baize.Desktop.Program.SetUpProfile(host.Runtime);
+        PlayerInfo info = PlayerInfo.Instance!;
+        CueStats cue = info.CuesList.Cues[^1];
+        TableProperties table = info.TablesList.Tables[^1];
+        info.AddToOwnedCues(cue.CueId);
+        info.SelectedCue = cue.CueId;
+        info.AddToOwnedTables(table.TableId);
+        info.SelectedTable = table.TableId;
+        host.Runtime.Scenes.Load(GameLocalScene.NAME);
+        Assert.True(host.RunUntil(() => Referee(host).CurrentTurn is not null, 600));
+
+        CueController controller = Referee(host).Players.Single(p => p.playerId == "1").CueController!;
+        Assert.Equal((cue.MaxStrength, cue.MaxSpin, cue.AimLength, cue.TimePerMove),
+            (controller.MaxStrength, controller.MaxSpin, controller.AimLength, controller.MaxTimePerMove));
+        Assert.Same(table.TableSprite, Referee(host).PoolTable!.tableRenderer!.Sprite);
     }
 }
