@@ -12,12 +12,10 @@ namespace Baize.Engine.Physics;
 /// <see cref="FaceRecess"/> behind the nose, from the object's height up to the nose. Its ends should meet
 /// jaws or other cushions.
 /// </summary>
-public sealed class CushionCollider : Collider
+public sealed class CushionCollider : RailCollider
 {
     private Vector3 start;
     private Vector3 end = Vector3.UnitX;
-    private float restitution = 0.85f;
-    private float friction = 0.2f;
 
     public Vector3 NoseStart
     {
@@ -38,31 +36,6 @@ public sealed class CushionCollider : Collider
             NotifyChanged();
         }
     }
-
-    /// <summary>Restitution of the normal speed at the nose.</summary>
-    public float Restitution
-    {
-        get => restitution;
-        set
-        {
-            restitution = value;
-            NotifyChanged();
-        }
-    }
-
-    /// <summary>Coulomb friction between ball and nose.</summary>
-    public float Friction
-    {
-        get => friction;
-        set
-        {
-            friction = value;
-            NotifyChanged();
-        }
-    }
-
-    /// <summary>How far the rubber under the nose lies behind it (what a ray below the nose meets).</summary>
-    public float FaceRecess { get; set; } = 0.0015f;
 
     public Vector3 WorldStart => Transform.TransformPoint(start);
     public Vector3 WorldEnd => Transform.TransformPoint(end);
@@ -113,6 +86,6 @@ public sealed class CushionCollider : Collider
     {
         if (IsTrigger)
             return;
-        simulator.AddCushion(new CushionSegment(Vector3D.From(WorldStart), Vector3D.From(WorldEnd), restitution, friction, layer, owner));
+        simulator.AddCushion(new CushionSegment(Vector3D.From(WorldStart), Vector3D.From(WorldEnd), Restitution, Friction, layer, owner));
     }
 }

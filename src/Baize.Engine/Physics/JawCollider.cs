@@ -9,12 +9,10 @@ namespace Baize.Engine.Physics;
 /// object's space; its height above the cloth is the nose height), the rounded end where a cushion turns into
 /// a pocket. Balls meet it like a straight cushion, about its curved normal.
 /// </summary>
-public sealed class JawCollider : Collider
+public sealed class JawCollider : RailCollider
 {
     private Vector3 center;
     private float radius = 0.02f;
-    private float restitution = 0.85f;
-    private float friction = 0.2f;
 
     public Vector3 Center
     {
@@ -36,29 +34,6 @@ public sealed class JawCollider : Collider
             NotifyChanged();
         }
     }
-
-    public float Restitution
-    {
-        get => restitution;
-        set
-        {
-            restitution = value;
-            NotifyChanged();
-        }
-    }
-
-    public float Friction
-    {
-        get => friction;
-        set
-        {
-            friction = value;
-            NotifyChanged();
-        }
-    }
-
-    /// <summary>How far the rubber under the nose lies inside the circle (what a ray below the nose meets).</summary>
-    public float FaceRecess { get; set; } = 0.0015f;
 
     public Vector3 WorldCenter => Transform.TransformPoint(center);
 
@@ -85,6 +60,6 @@ public sealed class JawCollider : Collider
     {
         if (IsTrigger)
             return;
-        simulator.AddJaw(new CushionArc(Vector3D.From(WorldCenter), radius, restitution, friction, layer, owner));
+        simulator.AddJaw(new CushionArc(Vector3D.From(WorldCenter), radius, Restitution, Friction, layer, owner));
     }
 }
