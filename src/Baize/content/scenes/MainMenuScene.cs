@@ -57,7 +57,7 @@ public static class MainMenuScene
         Label coins = UiParts.Text("Coins", canvas.Transform, "", Theme.NAME_SIZE, bold: true, TextAnchor.MiddleLeft);
         coins.Color = Theme.Gold;
         coins.RectTransform.Place(new Vector2(0f, 1f), new Vector2(292f, -127f), new Vector2(440f, 50f));
-        coins.GameObject.AddComponent<CoinBalanceLabel>().label = coins;
+        coins.GameObject.AddComponent<CoinBalanceUI>().balanceTxt = coins;
 
         // Sound: the switch's picture shows the current choice.
         Button sound = UiParts.IconButton("Sound", canvas.Transform, ContentArtLibrary.Icon(Icon.SoundOn), 110f);

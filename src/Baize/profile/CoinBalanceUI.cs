@@ -1,14 +1,13 @@
 using Baize.Balls;
 using Baize.Engine.Core;
 using Baize.Engine.UI;
-using Baize.Profile;
 
-namespace Baize.Shop;
+namespace Baize.Profile;
 
 /// <summary>
-/// The shop's coin balance; it follows every change while enabled, so a purchase shows at once. When the shop
-/// is the first scene the profile is created after this label is enabled, so it subscribes again before the
-/// first frame.
+/// A coin balance label (the menu's, the shop's); it follows every change while enabled, so a purchase or a
+/// prize shows at once. When its scene is the first one the profile is created after this label is enabled,
+/// so it subscribes again before the first frame.
 /// </summary>
 public sealed class CoinBalanceUI : Behaviour
 {
@@ -21,7 +20,11 @@ public sealed class CoinBalanceUI : Behaviour
             balanceTxt.Text = Formatter.FormatCash(info.CoinBalance);
     }
 
-    protected override void OnEnable() => Subscribe();
+    protected override void OnEnable()
+    {
+        Subscribe();
+        UpdateBalanceTxt();
+    }
 
     protected override void OnDisable()
     {
