@@ -19,7 +19,7 @@ click 1133 233 0.8
 click 1133 233 0.8
 click 780 554 1.5
 import -window root "$out/menu.png"
-click 623 433 2.5
+click 190 433 2.5
 import -window root "$out/match.png"
 python3 "$(dirname "$0")/x11-close.py" "$win"
 for _ in $(seq 1 100); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done

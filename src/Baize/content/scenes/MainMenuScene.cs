@@ -17,8 +17,8 @@ namespace Baize.Content.Scenes;
 public static class MainMenuScene
 {
     public const string NAME = "MainMenu";
-    public static Vector2 CardSize { get; } = new(440f, 500f);
-    public const float CARD_GAP = 48f;
+    public static Vector2 CardSize { get; } = new(410f, 500f);
+    public const float CARD_GAP = 40f;
 
     private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene);
 
