@@ -27,6 +27,12 @@ public sealed class CommandLine
           --host [PORT]       host a match on the local network: other computers join this one's
                               address at PORT (UDP, default 7777)
           --join ADDRESS:PORT join the match hosted at ADDRESS:PORT (an IPv4 address)
+          --lan-host          open the local-network lobby and host a game there (UDP 7777 for the
+                              match; the lobbies hear it on UDP 47777)
+          --lan-join-first    open the local-network lobby and join the first game it lists
+          --lan-broadcast ADDRESS  where this computer's lobby broadcasts a hosted game, kept in the
+                              profile: 255.255.255.255 for a real network; the default,
+                              127.255.255.255, reaches only games on this computer
           --help              show this text
 
         Developer options (networked play):
@@ -69,9 +75,15 @@ public sealed class CommandLine
     public bool ListenLoopback { get; private set; }
     public bool Online { get; private set; }
     public string? InternetCheckAddress { get; private set; }
+    public bool LanHost { get; private set; }
+    public bool LanJoinFirst { get; private set; }
+    public string? LanBroadcast { get; private set; }
 
-    /// <summary>Whether this run hosts or joins a networked match.</summary>
-    public bool Networked => HostPort is not null || JoinAddress is not null;
+    /// <summary>Whether this run opens the lobby to host or join there.</summary>
+    public bool Lan => LanHost || LanJoinFirst;
+
+    /// <summary>Whether this run hosts or joins a networked match (by address or through the lobby).</summary>
+    public bool Networked => HostPort is not null || JoinAddress is not null || Lan;
 
     /// <summary>The parsed options, or the reason they are not valid.</summary>
     public static CommandLine Parse(string[] args, out string? error)
@@ -170,6 +182,17 @@ public sealed class CommandLine
                     else
                         error = "--join needs ADDRESS:PORT, an IPv4 address and a port from 1 to 65535";
                     break;
+                case "--lan-host":
+                    cl.LanHost = true;
+                    break;
+                case "--lan-join-first":
+                    cl.LanJoinFirst = true;
+                    break;
+                case "--lan-broadcast":
+                    cl.LanBroadcast = ParseIPv4(Value());
+                    if (cl.LanBroadcast is null)
+                        error = "--lan-broadcast needs an IPv4 address (255.255.255.255 for the local network)";
+                    break;
                 case "--time-scale":
                     if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double scale) || !(scale >= 1 && scale <= MAX_TIME_SCALE))
                         error = $"--time-scale needs a number from 1 to {MAX_TIME_SCALE}";
@@ -218,12 +241,12 @@ public sealed class CommandLine
             error = "--match starts its own scene; leave out --scene";
         else if (cl.CycleScenes is not null && (cl.Match is not null || cl.Scene is not null))
             error = "--cycle-scenes picks its own scenes; leave out --match and --scene";
-        else if (cl.HostPort is not null && cl.JoinAddress is not null)
-            error = "--host and --join: a game either hosts or joins";
+        else if ((cl.HostPort is not null ? 1 : 0) + (cl.JoinAddress is not null ? 1 : 0) + (cl.LanHost ? 1 : 0) + (cl.LanJoinFirst ? 1 : 0) > 1)
+            error = "--host, --join, --lan-host and --lan-join-first: a game either hosts or joins, once";
         else if (cl.Networked && (cl.Match is not null || cl.Scene is not null || cl.CycleScenes is not null))
-            error = "--host and --join start the networked match; leave out --match, --scene and --cycle-scenes";
+            error = "--host, --join and --lan-* start the networked match; leave out --match, --scene and --cycle-scenes";
         else if (!cl.Networked && (cl.TimeScale != 1 || cl.NetLoss > 0 || cl.NetDelayMs > 0 || cl.NetJitterMs > 0 || cl.ListenLoopback || cl.Online || cl.InternetCheckAddress is not null))
-            error = "--time-scale, --net-loss, --net-delay, --net-jitter, --listen-loopback, --online and --internet-check need --host or --join";
+            error = "--time-scale, --net-loss, --net-delay, --net-jitter, --listen-loopback, --online and --internet-check need --host, --join, --lan-host or --lan-join-first";
         else if (cl.TimeScale != 1 && !cl.Headless)
             error = "--time-scale needs --headless (a window keeps wall time)";
         else if (cl.ListenLoopback && cl.HostPort is null)
@@ -239,15 +262,21 @@ public sealed class CommandLine
         int colon = text?.LastIndexOf(':') ?? -1;
         if (colon <= 0)
             return null;
-        string address = text![..colon];
-        // Four plain decimal numbers only: IPAddress.TryParse alone also takes "1", "0x7f000001" and octal parts.
-        string[] parts = address.Split('.');
+        if (ParseIPv4(text![..colon]) is not { } ip)
+            return null;
+        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            return null;
+        return (ip, port);
+    }
+
+    /// <summary>An IPv4 address written as four plain decimal numbers, or none: IPAddress.TryParse alone also
+    /// takes "1", "0x7f000001" and octal parts.</summary>
+    public static string? ParseIPv4(string? address)
+    {
+        string[] parts = (address ?? "").Split('.');
         if (parts.Length != 4 || parts.Any(part => !byte.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out byte b)
             || part != b.ToString(CultureInfo.InvariantCulture)))
             return null;
-        var ip = System.Net.IPAddress.Parse(address);
-        if (!int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
-            return null;
-        return (ip.ToString(), port);
+        return System.Net.IPAddress.Parse(address!).ToString();
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Baize.Content.Scenes;
 using Baize.Content.Shell;
 using Baize.Engine.Core;
 using Baize.Engine.Hosting;
@@ -46,6 +47,17 @@ public static class NetworkedPlay
     {
         CustomNetworkManager manager = Configure(runtime, cl);
         using RuntimeScope scope = runtime.MakeCurrent();
+        if (cl.Lan)
+        {
+            var go = new GameObject("LAN command");
+            Behaviour.DontDestroyOnLoad(go);
+            LanCommand command = go.AddComponent<LanCommand>();
+            command.host = cl.LanHost;
+            command.output = output;
+            runtime.Scenes.Load(LobbyLanScene.NAME);
+            output.WriteLine($"lan: lobby, broadcasts to {LanDiscoveryContext.Of(runtime).Settings.BroadcastAddress}:{LanDiscoveryContext.Of(runtime).Settings.Port}");
+            return true;
+        }
         if (cl.HostPort is int port)
         {
             if (!manager.StartHost(port, cl.Online))

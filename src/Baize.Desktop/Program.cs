@@ -79,7 +79,8 @@ public static class Program
         using var signals = new ShutdownSignals(host.Runtime);
         if (!Start(host.Runtime, cl, output, errors, out IMatchReport? report))
             return 2;
-        if (cl.Networked)
+        // A headless lobby lives in real time too: its hosts expire by the wall clock.
+        if (cl.Networked || cl.Scene == LobbyLanScene.NAME)
             return RunNetworkedHeadless(host, cl, report, errors, signals);
         if (report is null)
         {
@@ -97,7 +98,9 @@ public static class Program
     {
         try
         {
-            bool ended = NetworkedPlay.RunAtWallTime(host, cl.TimeScale, () => report is { Finished: true }, cl.Frames ?? int.MaxValue);
+            // A game from the lobby ends once it is back there after a lost connection.
+            LanCommand? lan = host.Runtime.FindObjectOfType<LanCommand>();
+            bool ended = NetworkedPlay.RunAtWallTime(host, cl.TimeScale, () => report is { Finished: true } && lan is not { Settled: false }, cl.Frames ?? int.MaxValue);
             if (report is NetMatchReport { FellBack: true })
             {
                 errors.WriteLine("nobody joined the networked match in time");
@@ -169,6 +172,9 @@ public static class Program
     {
         report = null;
         BaizeGame.Register(runtime, cl.Developer);
+        if (cl.LanBroadcast is not null)
+            runtime.Prefs.SetString(LanDiscoveryContext.BROADCAST_ADDRESS_KEY, cl.LanBroadcast);
+        LanDiscoveryContext.Of(runtime).UseStoredBroadcastAddress(runtime);
         string scene = cl.Scene ?? BaizeGame.LAUNCH_SCENE;
         if (cl.Match is not null)
         {
@@ -186,6 +192,15 @@ public static class Program
             return StartNetworked(runtime, cl, output, errors, out report);
         if (cl.Autoplay)
             report = StartAutopilot(runtime, playsBothSides: cl.Match == "pass", reportTo: cl.Match is not null && cl.Headless ? output : null);
+        if (cl.Headless && scene == LobbyLanScene.NAME)
+        {
+            // A headless lobby reports each change of its list.
+            var watch = new GameObject("LAN command");
+            Behaviour.DontDestroyOnLoad(watch);
+            LanCommand command = watch.AddComponent<LanCommand>();
+            command.join = false;
+            command.output = output;
+        }
         if (!runtime.Scenes.IsRegistered(scene))
         {
             errors.WriteLine($"unknown scene: {scene} (known: {string.Join(", ", runtime.Scenes.Names)})");

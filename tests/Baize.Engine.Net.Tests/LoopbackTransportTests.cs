@@ -58,12 +58,12 @@ public class LoopbackTransportTests
     }
 
     [Fact]
-    public void Connecting_to_a_port_nobody_listens_on_fails_after_the_time_out()
+    public void Connecting_to_a_port_nobody_listens_on_fails_after_the_connect_time_out()
     {
         var network = new LoopbackNetwork(() => 0);
         double now = 0;
         network = new LoopbackNetwork(() => now);
-        using LoopbackTransport client = network.CreateTransport(new NetSettings { DisconnectTimeoutMs = 2000 });
+        using LoopbackTransport client = network.CreateTransport(new NetSettings { ConnectTimeoutMs = 2000, DisconnectTimeoutMs = 9000 });
         var events = new RecordingListener();
 
         Assert.True(client.StartClient("127.0.0.1", 45678));

@@ -231,4 +231,23 @@ public class TransportTests
             return condition();
         }
     }
+
+    [Fact]
+    public void A_udp_client_of_a_port_nobody_listens_on_is_told_within_four_seconds()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        using var client = new LiteNetTransport();
+        var events = new RecordingListener();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(client.StartClient("127.0.0.1", port));
+        while (events.Disconnected.Count == 0 && wall.Elapsed.TotalSeconds < 10)
+        {
+            client.Poll(events);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(DisconnectCause.ConnectionFailed, Assert.Single(events.Disconnected).Cause);
+        Assert.True(wall.Elapsed.TotalSeconds < 4.0, $"told after {wall.Elapsed.TotalSeconds:F2} s");
+    }
 }

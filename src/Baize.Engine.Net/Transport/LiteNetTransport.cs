@@ -13,6 +13,9 @@ namespace Baize.Engine.Net.Transport;
 /// </summary>
 public sealed class LiteNetTransport : INetTransport, INetEventListener
 {
+    /// <summary>Milliseconds between a client's connection requests.</summary>
+    public const int CONNECT_RETRY_MS = 500;
+
     private readonly NetSettings settings;
     private readonly NetManager manager;
     private readonly Dictionary<int, NetPeer> peers = [];
@@ -35,6 +38,10 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
         {
             ChannelsCount = INetTransport.CHANNEL_COUNT,
             DisconnectTimeout = this.settings.DisconnectTimeoutMs,
+            // The library's default, ten requests half a second apart, reports a missing host only after 5.5 s: it
+            // gives up one interval after its last request.
+            ReconnectDelay = CONNECT_RETRY_MS,
+            MaxConnectAttempts = Math.Max(1, this.settings.ConnectTimeoutMs / CONNECT_RETRY_MS - 1),
             IPv6Enabled = false,
             AutoRecycle = true,
             UnsyncedEvents = false,

@@ -72,7 +72,7 @@ public sealed class LoopbackTransport : INetTransport
         if (server is null)
         {
             Enqueue(this, new Pending { Kind = EventKind.Disconnected, Peer = peer, Cause = DisconnectCause.ConnectionFailed },
-                network.Now + settings.DisconnectTimeoutMs / 1000.0);
+                network.Now + settings.ConnectTimeoutMs / 1000.0);
             return true;
         }
         keyWriter.Reset();

@@ -13,6 +13,11 @@ public sealed record NetSettings
     /// opponent vanished is told within seconds.</summary>
     public int DisconnectTimeoutMs { get; init; } = 4000;
 
+    /// <summary>A client whose host does not answer gives up after about this long (its connection requests
+    /// are resent every half second until then): within 4 s, so that a player joining a host that has gone is
+    /// told before anything else times out.</summary>
+    public int ConnectTimeoutMs { get; init; } = 3500;
+
     /// <summary>Servers listen on 127.0.0.1 only unless told otherwise; tests never leave the machine.</summary>
     public bool ListenOnAllAddresses { get; init; }
 

@@ -139,6 +139,8 @@ public partial class PoolManager_Net : PoolManager
     public override void StartGame()
     {
         gameStarted = true;
+        // The match is full: the lobbies stop listing this host.
+        NetworkDiscovery_LAN.StopBroadcasting(Runtime);
         StartCoroutine(StartGameCo(START_DELAY));
     }
 

@@ -31,6 +31,9 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
     /// <summary>The scene a started match opens.</summary>
     public string matchSceneName = MATCH_SCENE;
 
+    /// <summary>The port a local-network host listens on and broadcasts to the lobbies.</summary>
+    public int networkPort = DEFAULT_PORT;
+
     /// <summary>What both ends agree on; a host that others join by address listens on every address; a
     /// developer's lossy, slow network (the packet layer's settings).</summary>
     public NetSettings settings = new();
@@ -80,8 +83,14 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
     /// <summary>Joins the match hosted at <paramref name="address"/>:<paramref name="port"/> and opens the match scene.</summary>
     public bool StartClient(string address, int port, bool online = false) => Open(s => s.StartClient(address, port), online);
 
-    /// <summary>Ends local-network broadcasting (there is none yet), then stops hosting or joining. Safe to repeat.</summary>
+    /// <summary>Ends local-network broadcasting, then stops hosting or joining. Safe to repeat.</summary>
     public void CleanAndStopHost()
+    {
+        NetworkDiscovery_LAN.StopBroadcasting(Runtime);
+        StopSession();
+    }
+
+    private void StopSession()
     {
         NetSession? stopping = session;
         session = null;
@@ -232,7 +241,8 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
 
     private bool Open(Func<NetSession, bool> start, bool online)
     {
-        CleanAndStopHost();
+        // A host's broadcasting, started in the lobby just before, goes on into the match.
+        StopSession();
         var opening = new NetSession(MakeTransport);
         if (!start(opening))
         {
@@ -242,7 +252,6 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
         session = opening;
         opening.ClientDisconnected += OnServerDisconnect;
         opening.DisconnectedFromServer += OnClientDisconnect;
-        runner = NetSessionRunner.Attach(Runtime, opening);
         NetMatchContext context = NetMatchContext.Of(Runtime);
         context.Session = opening;
         context.IsOnline = online;
@@ -250,10 +259,29 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
         Runtime.Window.KeepRunningWhenMinimized = true;
         PauseUI.LeaveNetworkedMatch = CleanAndStopHost;
         if (PoolSceneManager.Instance is { } scenes)
+        {
+            // A client is polled only once the match scene is built: what the host sends first (its spawns)
+            // needs the templates the scene's builder registers, and a client polled behind the fade lost them.
+            // (A host is polled at once; its match makes the host's player if the layer could not.)
+            if (opening.IsServer)
+                runner = NetSessionRunner.Attach(Runtime, opening);
+            else
+                StartCoroutine(AttachOnceShownCo(opening));
             scenes.LoadScene(matchSceneName);
+        }
         else
+        {
+            runner = NetSessionRunner.Attach(Runtime, opening);
             Runtime.Scenes.Load(matchSceneName);
+        }
         return true;
+    }
+
+    private IEnumerator AttachOnceShownCo(NetSession opening)
+    {
+        yield return new WaitUntil(() => session != opening || Runtime.Scenes.ActiveSceneName == matchSceneName);
+        if (session == opening && runner is null)
+            runner = NetSessionRunner.Attach(Runtime, opening);
     }
 
     private INetTransport MakeTransport() => transportFactory?.Invoke() ?? new LiteNetTransport(settings);

@@ -41,6 +41,13 @@ public sealed class MainMenuUI : Behaviour
         UpdateSoundBtn();
     }
 
+    public void LanMatchBtn_OnClick()
+    {
+        Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.GoToLanLobby();
+    }
+
     public void BotMatchBtn_OnClick()
     {
         Runtime.Services.Advertising.HideBanner();

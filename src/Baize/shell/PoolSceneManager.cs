@@ -3,6 +3,7 @@ using System.Collections;
 using Baize.Engine.Animation;
 using Baize.Engine.Core;
 using Baize.Match;
+using Baize.Net;
 
 namespace Baize.Shell;
 
@@ -34,8 +35,23 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
 
     public void GoToMainMenu() => LoadScene(mainMenuSceneName);
 
-    /// <summary>The local-network lobby; until it exists, the main menu (where a LAN match is left to).</summary>
-    public void GoToLanLobby() => LoadScene(Runtime.Scenes.IsRegistered(lanLobbySceneName) ? lanLobbySceneName : mainMenuSceneName);
+    /// <summary>The local-network lobby.</summary>
+    public void GoToLanLobby()
+    {
+        NetMatchContext.Of(Runtime).IsOnline = false;
+        LoadScene(lanLobbySceneName);
+    }
+
+    /// <summary>
+    /// A match on the local network: <paramref name="callback"/> starts hosting or joining at once, and the
+    /// connection manager opens the match scene behind the fade (the session must be there before the scene is
+    /// built, which registers its messages on it).
+    /// </summary>
+    public void StartLanMatch(Action callback)
+    {
+        NetMatchContext.Of(Runtime).IsOnline = false;
+        callback();
+    }
 
     public void GoToEditProfile() => LoadScene(editProfileSceneName);
 

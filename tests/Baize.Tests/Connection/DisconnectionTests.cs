@@ -44,7 +44,7 @@ public class DisconnectionTests
 
         stays.RunSeconds(0.5f);
         UiDriver.Click(stays, popup.positiveBtn.RectTransform);
-        f.Step(() => stays.Runtime.Scenes.ActiveSceneName == "MainMenu");
+        f.Step(() => stays.Runtime.Scenes.ActiveSceneName == "Lobby_LAN");
         Assert.Null(NetMatchContext.Of(stays.Runtime).Session);
         Assert.Null(ManagerOf(stays).Session);
         Assert.False(stays.Runtime.Window.KeepRunningWhenMinimized);

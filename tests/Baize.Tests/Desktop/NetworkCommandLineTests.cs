@@ -69,6 +69,14 @@ public class NetworkCommandLineTests
     [InlineData("--online")]
     [InlineData("--host --internet-check ftp://127.0.0.1/")]
     [InlineData("--internet-check http://127.0.0.1:1/health")]
+    [InlineData("--lan-host --lan-join-first")]
+    [InlineData("--lan-host --host")]
+    [InlineData("--lan-join-first --join 127.0.0.1:7777")]
+    [InlineData("--lan-host --scene MainMenu")]
+    [InlineData("--lan-broadcast")]
+    [InlineData("--lan-broadcast 255.255.255")]
+    [InlineData("--lan-broadcast ff02::1")]
+    [InlineData("--lan-broadcast 0xffffffff")]
     public void BadNetworkOptionsPrintTheUsageAndExitWithTwo(string args)
     {
         var errors = new StringWriter();

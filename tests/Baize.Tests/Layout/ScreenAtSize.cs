@@ -17,6 +17,8 @@ internal static class ScreenAtSize
         host.Runtime.Screen.Width = width;
         host.Runtime.Screen.Height = height;
         MatchSetup.Of(host.Runtime).AgainstAI = false;
+        // The lobby hears only what a test hands it, never a game running beside the tests.
+        Baize.Net.LanDiscoveryContext.Of(host.Runtime).ChannelFactory = () => new Net.FakeDiscoveryChannel();
         BaizeGame.Register(host.Runtime, true);
         Baize.Desktop.Program.SetUpProfile(host.Runtime);
         host.Runtime.Scenes.Load(scene);

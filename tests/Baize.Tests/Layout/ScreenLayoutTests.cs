@@ -1,9 +1,11 @@
 using System.Numerics;
 using Baize.Content.Scenes;
 using Baize.Engine.Hosting;
+using Baize.Engine.Core;
 using Baize.Engine.Rendering;
 using Baize.Engine.UI;
 using Baize.Match;
+using Baize.Net;
 using Baize.Players;
 using Baize.Shell;
 
@@ -172,6 +174,40 @@ public class ScreenLayoutTests
         AssertOnScreen(editor, "Edit Profile/OK", "Edit Profile/Cancel");
         AssertNone(LayoutCheck.Overlaps(Rect(editor, "Edit Profile")), "the profile editor");
         AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(editor, "Edit Profile")), "the profile editor's text");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheLobbyFitsTheWindowEmptyAndWithHosts(int width, int height)
+    {
+        using HeadlessHost lobby = Open(LobbyLanScene.NAME, width, height);
+        AssertOnScreen(lobby, "Lobby/Title", "Lobby/Panel", "Lobby/Back", "Lobby/Host", "Lobby/Panel/Message");
+        AssertNone(LayoutCheck.Overlaps(Rect(lobby, "Lobby")), "the lobby");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(lobby, "Lobby")), "the lobby's text");
+
+        NetworkDiscovery_LAN discovery = lobby.Runtime.FindObjectOfType<NetworkDiscovery_LAN>()!;
+        using (lobby.Runtime.MakeCurrent())
+        {
+            double now = discovery.Now;
+            discovery.Heard("10.0.0.5", "7777,WWWWWWWWWWWWWWWWWWWWWWWW", now);
+            discovery.Heard("10.0.0.6", "7777,Bob", now);
+            discovery.Heard("10.0.0.7", "70000,Eve", now);
+        }
+        lobby.RunFrames(3);
+        RectTransform rows = Rect(lobby, "Lobby/Panel/Games/Viewport/Content");
+        Assert.Equal(3, rows.Transform.ChildCount);
+        Assert.False(ScreenAtSize.Find(lobby, "Lobby/Panel/Message").GameObject.ActiveSelf);
+        foreach (Transform row in rows.Transform.Children)
+        {
+            RectTransform r = row.GameObject.GetComponent<RectTransform>()!;
+            AssertNone(LayoutCheck.OffScreen([r]), "a host's row");
+            AssertNone(LayoutCheck.Overlaps(r), "a host's row");
+            AssertNone(LayoutCheck.TextThatDoesNotFit(r), "a host's row's text");
+        }
+        AssertNone(LayoutCheck.Overlaps(rows), "the rows");
+        // A port no host can have: the row is listed, its Join is off.
+        Assert.Equal([true, true, false], rows.Transform.Children.Select(r => r.GameObject.GetComponent<LanGameItem>()!.joinBtn!.Interactable));
+        Assert.Equal("WWWWWWWWWWWWWWW", rows.Transform.GetChild(0).GameObject.GetComponent<LanGameItem>()!.nameTxt!.Text);
     }
 
     [Theory]

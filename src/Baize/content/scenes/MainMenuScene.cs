@@ -17,7 +17,7 @@ namespace Baize.Content.Scenes;
 public static class MainMenuScene
 {
     public const string NAME = "MainMenu";
-    public static Vector2 CardSize { get; } = new(410f, 500f);
+    public static Vector2 CardSize { get; } = new(320f, 500f);
     public const float CARD_GAP = 40f;
 
     private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene);
@@ -26,7 +26,8 @@ public static class MainMenuScene
     [
         new("Play the Bot", "A match against the computer", () => ContentArtLibrary.BotAvatarSprite(), m => m.BotMatchBtn_OnClick(), s => s.localMatchSceneName),
         new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
-        new("Tournament", "Eight teams, one trophy, 500 coins", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene),
+        new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Profile), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
+        new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene),
         new("Shop", "Cues and tables", () => ContentArtLibrary.Icon(Icon.Cart), m => m.ShopBtn_OnClick(), s => s.shopSceneName),
     ];
 
@@ -102,8 +103,8 @@ public static class MainMenuScene
         art.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(220f));
         art.PreserveAspect = true;
         art.RaycastTarget = false;
-        Label title = UiParts.Text("Title", face.Transform, mode.Title, 40f, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardSize.X - 60f, 60f));
+        Label title = UiParts.Text("Title", face.Transform, mode.Title, Theme.BUTTON_SIZE, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardSize.X - 24f, 60f));
         Label subtitle = UiParts.Text("Subtitle", face.Transform, mode.Subtitle, Theme.SMALL_SIZE + 2f);
         subtitle.Color = Theme.TextSecondary;
         // Two lines of small text, just under the title.

@@ -1,0 +1,52 @@
+namespace Baize.Tests.Desktop;
+
+/// <summary>
+/// Two games in two network namespaces of their own find each other through the lobby over the limited
+/// broadcast and play a whole match (each headless, with the autopilot).
+/// </summary>
+public class LanNamespaceTests
+{
+    [SkippableFact]
+    public void AHostInOneNamespaceIsListedOnceInAnotherWhichJoinsItAndTheMatchIsPlayedToItsEnd()
+    {
+        using var net = new LanNamespaces(peers: 2);
+        string[] common = ["--headless", "--autoplay", "--lan-broadcast", "255.255.255.255", "--time-scale", "10"];
+        using GameProcess host = net.Start(1, [.. common, "--seed", "21", "--lan-host"]);
+        host.WaitForLine("lan: hosting");
+        using GameProcess lobby = net.Start(2, [.. common, "--seed", "22", "--lan-join-first"]);
+
+        string listed = lobby.WaitForLine("lan: games: ", TimeSpan.FromSeconds(30));
+        Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", listed);
+        Assert.Contains($"at {net.Address(1)}:7777", lobby.WaitForLine("lan: joining"));
+
+        Assert.True(lobby.WaitForExit(NetworkedProcesses.matchPatience) == 0, lobby.Output);
+        Assert.True(host.WaitForExit(NetworkedProcesses.matchPatience) == 0, host.Output);
+        string[] h = NetworkedProcesses.Transcript(host.Output);
+        string[] c = NetworkedProcesses.Transcript(lobby.Output);
+        Assert.StartsWith("winner ", h[^1]);
+        Assert.True(h.SequenceEqual(c), $"the transcripts differ:\n--- host\n{host.Output}\n--- client\n{lobby.Output}");
+    }
+
+    [SkippableFact]
+    public void AHostKilledMidMatchLeavesItsClientThePopupAndTheLobbyAndAnotherLobbyDroppedItAtTheMatchStart()
+    {
+        using var net = new LanNamespaces(peers: 3);
+        string[] common = ["--headless", "--autoplay", "--lan-broadcast", "255.255.255.255", "--time-scale", "4"];
+        using GameProcess watcher = net.Start(3, ["--headless", "--scene", "Lobby_LAN"]);
+        watcher.WaitForLine("scene: Lobby_LAN");
+        using GameProcess host = net.Start(1, [.. common, "--seed", "31", "--lan-host"]);
+        host.WaitForLine("lan: hosting");
+        Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", watcher.WaitForLine("lan: games: ", TimeSpan.FromSeconds(30)));
+
+        using GameProcess client = net.Start(2, [.. common, "--seed", "32", "--lan-join-first"]);
+        client.WaitForLine("lan: joining");
+        client.WaitForLine("shot 1 ");
+        // The match has started: the host no longer broadcasts, and the entry expires within 6 s of that.
+        Assert.Equal("lan: games: 0", watcher.WaitForLine("lan: games: ", TimeSpan.FromSeconds(8)));
+
+        host.Signal("KILL");
+        client.WaitForLine("disconnected: popup", TimeSpan.FromSeconds(15));
+        client.WaitForLine("lan: back in the lobby", TimeSpan.FromSeconds(15));
+        Assert.Equal(0, client.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+}
