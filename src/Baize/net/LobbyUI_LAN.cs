@@ -37,7 +37,21 @@ public sealed class LobbyUI_LAN : Behaviour
             networkDiscovery.GamesListUpdated -= OnGamesListUpdated;
     }
 
-    protected override void Start() => networkManager = CustomNetworkManager.Instance;
+    protected override void Start()
+    {
+        networkManager = CustomNetworkManager.Instance;
+        // Another program holding the port without sharing it: no host can ever be heard, so the empty list
+        // would mislead.
+        if (networkDiscovery is { IsClient: false, IsServer: false })
+        {
+            noGamesMsg = CannotListenMsg(networkDiscovery.settings.Port);
+            ShowMsg(noGamesMsg);
+        }
+    }
+
+    /// <summary>The message line when the lobby cannot hear the hosts' broadcasts.</summary>
+    public static string CannotListenMsg(int port) =>
+        $"Cannot look for games: UDP port {port} is in use by another program.";
 
     public void HostBtn_OnClick()
     {

@@ -12,7 +12,7 @@ namespace Baize.Tests.Desktop;
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process process;
-    private readonly BlockingCollection<string> lines = new();
+    private readonly BlockingCollection<(string Text, DateTime Arrived)> lines = new();
     private readonly StringBuilder output = new();
     private readonly bool wrapped;
     private readonly string? authorityFolder;
@@ -66,6 +66,9 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(psi)!, wrapped, authorityFolder);
     }
 
+    /// <summary>When the line <see cref="WaitForLine"/> last returned came from the program.</summary>
+    public DateTime LastLineArrived { get; private set; }
+
     /// <summary>Waits for a line that holds <paramref name="text"/> and returns it.</summary>
     public string WaitForLine(string text, TimeSpan? patience = null)
     {
@@ -73,14 +76,17 @@ internal sealed class GameProcess : IDisposable
         while (true)
         {
             TimeSpan left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !lines.TryTake(out string? line, left))
+            if (left <= TimeSpan.Zero || !lines.TryTake(out (string Text, DateTime Arrived) line, left))
             {
                 throw new TimeoutException(lines.IsCompleted
                     ? $"the game ended (status {ExitStatus()}) before it printed \"{text}\":\n{Output}"
                     : $"the game did not print \"{text}\" in time:\n{Output}");
             }
-            if (line.Contains(text, StringComparison.Ordinal))
-                return line;
+            if (line.Text.Contains(text, StringComparison.Ordinal))
+            {
+                LastLineArrived = line.Arrived;
+                return line.Text;
+            }
         }
     }
 
@@ -124,7 +130,7 @@ internal sealed class GameProcess : IDisposable
         }
         lock (output)
             output.Append(line).Append('\n');
-        lines.Add(line);
+        lines.Add((line, DateTime.UtcNow));
     }
 
     /// <summary>The process that runs the game: this one, or under xvfb-run the descendant that runs the program.</summary>

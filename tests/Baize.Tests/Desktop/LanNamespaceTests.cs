@@ -14,9 +14,12 @@ public class LanNamespaceTests
         using GameProcess host = net.Start(1, [.. common, "--seed", "21", "--lan-host"]);
         host.WaitForLine("lan: hosting");
         using GameProcess lobby = net.Start(2, [.. common, "--seed", "22", "--lan-join-first"]);
+        lobby.WaitForLine("lan: lobby");
+        DateTime opened = lobby.LastLineArrived;
 
         string listed = lobby.WaitForLine("lan: games: ", TimeSpan.FromSeconds(30));
         Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", listed);
+        Assert.InRange(lobby.LastLineArrived - opened, TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Contains($"at {net.Address(1)}:7777", lobby.WaitForLine("lan: joining"));
 
         Assert.True(lobby.WaitForExit(NetworkedProcesses.matchPatience) == 0, lobby.Output);
@@ -40,9 +43,11 @@ public class LanNamespaceTests
 
         using GameProcess client = net.Start(2, [.. common, "--seed", "32", "--lan-join-first"]);
         client.WaitForLine("lan: joining");
-        client.WaitForLine("shot 1 ");
+        host.WaitForLine("match: started");
+        DateTime started = host.LastLineArrived;
         // The match has started: the host no longer broadcasts, and the entry expires within 6 s of that.
-        Assert.Equal("lan: games: 0", watcher.WaitForLine("lan: games: ", TimeSpan.FromSeconds(8)));
+        Assert.Equal("lan: games: 0", watcher.WaitForLine("lan: games: ", TimeSpan.FromSeconds(30)));
+        Assert.InRange(watcher.LastLineArrived - started, TimeSpan.Zero, TimeSpan.FromSeconds(6));
 
         host.Signal("KILL");
         client.WaitForLine("disconnected: popup", TimeSpan.FromSeconds(15));

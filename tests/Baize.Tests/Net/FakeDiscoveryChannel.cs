@@ -14,7 +14,10 @@ internal sealed class FakeDiscoveryChannel : IDiscoveryChannel
 
     public bool Sending { get; private set; }
 
-    public bool StartListening(DiscoverySettings settings) => Listening = true;
+    /// <summary>Listening fails, as when another program holds the port.</summary>
+    public bool PortTaken { get; init; }
+
+    public bool StartListening(DiscoverySettings settings) => Listening = !PortTaken;
 
     public bool StartSending(DiscoverySettings settings) => Sending = true;
 

@@ -15,11 +15,12 @@ public class LanLobbyTests
     private sealed class Game : IDisposable
     {
         public HeadlessHost Device { get; } = new(seed: 3);
-        public FakeDiscoveryChannel Channel { get; } = new();
+        public FakeDiscoveryChannel Channel { get; }
         public LoopbackNetwork Network { get; }
 
-        public Game()
+        public Game(bool discoveryPortTaken = false)
         {
+            Channel = new FakeDiscoveryChannel { PortTaken = discoveryPortTaken };
             Device.Runtime.LogSink = (_, _) => { };
             Network = new LoopbackNetwork(() => Device.Runtime.Time.UnscaledElapsed);
             BaizeGame.Register(Device.Runtime);
@@ -74,6 +75,16 @@ public class LanLobbyTests
         UiDriver.Click(game.Device, game.ScreenAtSizeFind("Lobby/Back"));
         Assert.True(game.Device.RunUntil(() => game.Scene == MainMenuScene.NAME, 120));
         Assert.False(game.Channel.Listening, "the lobby's discovery went with its scene");
+    }
+
+    [Fact]
+    public void ALobbyThatCannotListenSaysWhyInsteadOfNoGames()
+    {
+        using var game = new Game(discoveryPortTaken: true);
+        game.OpenLobby();
+        LobbyUI_LAN lobby = game.Find<LobbyUI_LAN>();
+        Assert.Equal("Cannot look for games: UDP port 47777 is in use by another program.", lobby.msgTxt!.Text);
+        Assert.True(lobby.msgTxt.GameObject.ActiveSelf);
     }
 
     [Fact]

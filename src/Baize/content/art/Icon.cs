@@ -15,4 +15,8 @@ public enum Icon
     Next,
     Trophy,
     Settings,
+    /// <summary>Three computers wired together: the local network.</summary>
+    Network,
+    /// <summary>The world: play online.</summary>
+    Globe,
 }

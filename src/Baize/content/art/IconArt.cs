@@ -88,6 +88,12 @@ public static class IconArt
                 case Icon.Settings:
                     Gear(canvas, fill);
                     break;
+                case Icon.Network:
+                    Network(canvas, fill, line);
+                    break;
+                case Icon.Globe:
+                    Globe(canvas, line);
+                    break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(icon));
             }
@@ -146,6 +152,37 @@ public static class IconArt
         canvas.DrawArc(new SKRect(84f, 28f, 110f, 58f), -90f, 180f, false, line);
         canvas.DrawRect(new SKRect(58f, 74f, 70f, 92f), fill);
         canvas.DrawRoundRect(new SKRect(38f, 92f, 90f, 106f), 4f, 4f, fill);
+    }
+
+    private static void Network(SKCanvas canvas, SKPaint fill, SKPaint line)
+    {
+        // A screen at the top wired down to a bar that two screens below hang from.
+        line.StrokeWidth = 7f;
+        canvas.DrawLine(64f, 44f, 64f, 66f, line);
+        canvas.DrawLine(30f, 66f, 98f, 66f, line);
+        canvas.DrawLine(30f, 66f, 30f, 84f, line);
+        canvas.DrawLine(98f, 66f, 98f, 84f, line);
+        Screen(canvas, fill, 64f, 14f);
+        Screen(canvas, fill, 30f, 84f);
+        Screen(canvas, fill, 98f, 84f);
+    }
+
+    private static void Screen(SKCanvas canvas, SKPaint fill, float centreX, float top)
+    {
+        canvas.DrawRoundRect(new SKRect(centreX - 24f, top, centreX + 24f, top + 26f), 5f, 5f, fill);
+        canvas.DrawRect(new SKRect(centreX - 12f, top + 26f, centreX + 12f, top + 31f), fill);
+    }
+
+    private static void Globe(SKCanvas canvas, SKPaint line)
+    {
+        line.StrokeWidth = 8f;
+        canvas.DrawCircle(64f, 64f, 44f, line);
+        canvas.DrawOval(new SKRect(44f, 20f, 84f, 108f), line);
+        canvas.DrawLine(64f, 20f, 64f, 108f, line);
+        canvas.DrawLine(20f, 64f, 108f, 64f, line);
+        line.StrokeWidth = 6f;
+        canvas.DrawLine(28f, 42f, 100f, 42f, line);
+        canvas.DrawLine(28f, 86f, 100f, 86f, line);
     }
 
     private static void Gear(SKCanvas canvas, SKPaint fill)

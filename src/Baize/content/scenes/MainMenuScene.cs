@@ -26,7 +26,7 @@ public static class MainMenuScene
     [
         new("Play the Bot", "A match against the computer", () => ContentArtLibrary.BotAvatarSprite(), m => m.BotMatchBtn_OnClick(), s => s.localMatchSceneName),
         new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
-        new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Profile), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
+        new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Network), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
         new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene),
         new("Shop", "Cues and tables", () => ContentArtLibrary.Icon(Icon.Cart), m => m.ShopBtn_OnClick(), s => s.shopSceneName),
     ];
