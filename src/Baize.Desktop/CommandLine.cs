@@ -19,7 +19,8 @@ public sealed class CommandLine
           --sound-check       play three clicks through the sound device and exit
           --physics-demo      (with --headless) break a fresh rack at 8 m/s and print where the balls went
           --dev               developer aids: extra scenes (--scene Gallery)
-          --match bot|pass    play a match at once: against the bot, or pass and play
+          --match bot|pass|online  play a match at once: against the bot, pass and play, or online
+                              (the search for an opponent, the bot after 5 s if nobody is found)
           --autoplay          let the autopilot play this computer's turns (with --match, both
                               sides of pass and play); headless, a match prints its shots and winner
           --cycle-scenes N    load the player's scenes in turn N times (at least 10), write the
@@ -30,6 +31,8 @@ public sealed class CommandLine
           --lan-host          open the local-network lobby and host a game there (UDP 7777 for the
                               match; the lobbies hear it on UDP 47777)
           --lan-join-first    open the local-network lobby and join the first game it lists
+          --matchmaker URL    the matchmaking service of online play, kept in the profile (default
+                              http://127.0.0.1:7780, where the README starts it on this computer)
           --lan-broadcast ADDRESS  where this computer's lobby broadcasts a hosted game, kept in the
                               profile: 255.255.255.255 for a real network; the default,
                               127.255.255.255, reaches only games on this computer
@@ -78,12 +81,16 @@ public sealed class CommandLine
     public bool LanHost { get; private set; }
     public bool LanJoinFirst { get; private set; }
     public string? LanBroadcast { get; private set; }
+    public Uri? Matchmaker { get; private set; }
+
+    /// <summary>Whether this run searches for an online opponent at once, as the menu's online card does.</summary>
+    public bool OnlineSearch => Match == "online";
 
     /// <summary>Whether this run opens the lobby to host or join there.</summary>
     public bool Lan => LanHost || LanJoinFirst;
 
     /// <summary>Whether this run hosts or joins a networked match (by address or through the lobby).</summary>
-    public bool Networked => HostPort is not null || JoinAddress is not null || Lan;
+    public bool Networked => HostPort is not null || JoinAddress is not null || Lan || OnlineSearch;
 
     /// <summary>The parsed options, or the reason they are not valid.</summary>
     public static CommandLine Parse(string[] args, out string? error)
@@ -106,8 +113,8 @@ public sealed class CommandLine
                     break;
                 case "--match":
                     cl.Match = Value();
-                    if (cl.Match is not ("bot" or "pass"))
-                        error = "--match needs bot or pass";
+                    if (cl.Match is not ("bot" or "pass" or "online"))
+                        error = "--match needs bot, pass or online";
                     break;
                 case "--autoplay":
                     cl.Autoplay = true;
@@ -193,6 +200,11 @@ public sealed class CommandLine
                     if (cl.LanBroadcast is null)
                         error = "--lan-broadcast needs an IPv4 address (255.255.255.255 for the local network)";
                     break;
+                case "--matchmaker":
+                    cl.Matchmaker = Baize.Engine.Net.Matchmaking.MatchmakerClient.ParseAddress(Value());
+                    if (cl.Matchmaker is null)
+                        error = "--matchmaker needs an http or https address (like http://127.0.0.1:7780)";
+                    break;
                 case "--time-scale":
                     if (!double.TryParse(Value(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double scale) || !(scale >= 1 && scale <= MAX_TIME_SCALE))
                         error = $"--time-scale needs a number from 1 to {MAX_TIME_SCALE}";
@@ -241,12 +253,13 @@ public sealed class CommandLine
             error = "--match starts its own scene; leave out --scene";
         else if (cl.CycleScenes is not null && (cl.Match is not null || cl.Scene is not null))
             error = "--cycle-scenes picks its own scenes; leave out --match and --scene";
-        else if ((cl.HostPort is not null ? 1 : 0) + (cl.JoinAddress is not null ? 1 : 0) + (cl.LanHost ? 1 : 0) + (cl.LanJoinFirst ? 1 : 0) > 1)
-            error = "--host, --join, --lan-host and --lan-join-first: a game either hosts or joins, once";
-        else if (cl.Networked && (cl.Match is not null || cl.Scene is not null || cl.CycleScenes is not null))
-            error = "--host, --join and --lan-* start the networked match; leave out --match, --scene and --cycle-scenes";
+        else if ((cl.HostPort is not null ? 1 : 0) + (cl.JoinAddress is not null ? 1 : 0) + (cl.LanHost ? 1 : 0) + (cl.LanJoinFirst ? 1 : 0)
+            + (cl.Match is not null ? 1 : 0) > 1)
+            error = "--host, --join, --lan-host, --lan-join-first and --match: a game either hosts, joins or plays one match, once";
+        else if (cl.Networked && (cl.Scene is not null || cl.CycleScenes is not null))
+            error = "--host, --join, --lan-* and --match online start the networked match; leave out --scene and --cycle-scenes";
         else if (!cl.Networked && (cl.TimeScale != 1 || cl.NetLoss > 0 || cl.NetDelayMs > 0 || cl.NetJitterMs > 0 || cl.ListenLoopback || cl.Online || cl.InternetCheckAddress is not null))
-            error = "--time-scale, --net-loss, --net-delay, --net-jitter, --listen-loopback, --online and --internet-check need --host, --join, --lan-host or --lan-join-first";
+            error = "--time-scale, --net-loss, --net-delay, --net-jitter, --listen-loopback, --online and --internet-check need --host, --join, --lan-host, --lan-join-first or --match online";
         else if (cl.TimeScale != 1 && !cl.Headless)
             error = "--time-scale needs --headless (a window keeps wall time)";
         else if (cl.ListenLoopback && cl.HostPort is null)

@@ -5,6 +5,7 @@ using Baize.Engine.Core;
 using Baize.Engine.Hosting;
 using Baize.Match;
 using Baize.Net;
+using Baize.Shell;
 
 namespace Baize.Desktop;
 
@@ -47,6 +48,18 @@ public static class NetworkedPlay
     {
         CustomNetworkManager manager = Configure(runtime, cl);
         using RuntimeScope scope = runtime.MakeCurrent();
+        if (cl.OnlineSearch)
+        {
+            // As the menu's online card: the match scene, then the search; its steps are written as they come.
+            manager.MatchmakingProgress += step => output.WriteLine("online: " + step);
+            if (PoolSceneManager.Instance is null)
+                ManagerTemplates.SceneManager.Instantiate();
+            if (GameFinder.Instance is null)
+                ManagerTemplates.GameFinder.Instantiate();
+            output.WriteLine($"online: searching at {manager.matchmakerAddress}");
+            PoolSceneManager.Instance!.StartOnlineMatch();
+            return true;
+        }
         if (cl.Lan)
         {
             var go = new GameObject("LAN command");
@@ -81,7 +94,11 @@ public static class NetworkedPlay
     public static void Leave(GameRuntime runtime)
     {
         using RuntimeScope scope = runtime.MakeCurrent();
-        CustomNetworkManager.Instance?.CleanAndStopHost();
+        if (CustomNetworkManager.Instance is not { } manager)
+            return;
+        manager.CleanAndStopHost();
+        // A hosted match taken off the service: the word is let reach it, briefly, before the process ends.
+        manager.PendingDeletion?.Wait(CustomNetworkManager.LeaveWait);
     }
 
     /// <summary>

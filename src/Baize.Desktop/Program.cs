@@ -101,7 +101,7 @@ public static class Program
             // A game from the lobby ends once it is back there after a lost connection.
             LanCommand? lan = host.Runtime.FindObjectOfType<LanCommand>();
             bool ended = NetworkedPlay.RunAtWallTime(host, cl.TimeScale, () => report is { Finished: true } && lan is not { Settled: false }, cl.Frames ?? int.MaxValue);
-            if (report is NetMatchReport { FellBack: true })
+            if (report is NetMatchReport { FellBack: true, playsFallback: false })
             {
                 errors.WriteLine("nobody joined the networked match in time");
                 return 1;
@@ -176,13 +176,14 @@ public static class Program
             runtime.Prefs.SetString(LanDiscoveryContext.BROADCAST_ADDRESS_KEY, cl.LanBroadcast);
         LanDiscoveryContext.Of(runtime).UseStoredBroadcastAddress(runtime);
         string scene = cl.Scene ?? BaizeGame.LAUNCH_SCENE;
-        if (cl.Match is not null)
+        if (cl.Matchmaker is not null)
+            runtime.Prefs.SetString(CustomNetworkManager.MATCHMAKER_ADDRESS_KEY, cl.Matchmaker.ToString());
+        if (cl.Match is "bot" or "pass")
         {
             MatchSetup.Of(runtime).AgainstAI = cl.Match == "bot";
             scene = GameLocalScene.NAME;
-        }
-        if (cl.Match is not null)
             SetUpProfile(runtime);
+        }
         if (cl.CycleScenes is { } loads)
         {
             StartSceneCycle(runtime, loads, output);
@@ -226,7 +227,7 @@ public static class Program
         {
             StartAutopilot(runtime, playsBothSides: false, reportTo: null);
             if (cl.Headless)
-                report = StartNetReport(runtime, output);
+                report = StartNetReport(runtime, output, playsFallback: cl.OnlineSearch);
         }
         if (NetworkedPlay.Start(runtime, cl, output, errors))
             return true;
@@ -258,13 +259,14 @@ public static class Program
     }
 
     /// <summary>Prints a networked match's transcript and what came of a lost connection.</summary>
-    public static NetMatchReport StartNetReport(GameRuntime runtime, TextWriter output)
+    public static NetMatchReport StartNetReport(GameRuntime runtime, TextWriter output, bool playsFallback = false)
     {
         using RuntimeScope scope = runtime.MakeCurrent();
         var go = new GameObject("Networked match report");
         Behaviour.DontDestroyOnLoad(go);
         NetMatchReport report = go.AddComponent<NetMatchReport>();
         report.output = output;
+        report.playsFallback = playsFallback;
         return report;
     }
 

@@ -20,6 +20,11 @@ public sealed class NetMatchReport : Behaviour, IMatchReport
     public const float HOST_LINGER_SECONDS = 15f;
 
     public TextWriter output = TextWriter.Null;
+
+    /// <summary>After a fallback, the bot match is reported too, and this report finishes with it (an online
+    /// search plays whatever it finds).</summary>
+    public bool playsFallback;
+    private MatchReport? botMatch;
     private PoolManager_Net? referee;
     private CustomNetworkManager? manager;
     private bool concluded;
@@ -45,10 +50,22 @@ public sealed class NetMatchReport : Behaviour, IMatchReport
             manager = found;
             manager.DisconnectionHandled += OnDisconnectionHandled;
         }
+        if (botMatch is not null)
+        {
+            Finished = botMatch.Finished;
+            return;
+        }
         if (referee is not null && referee.IsDestroyed && !concluded && !disconnected && FindObjectOfType<PoolManager>() is { } local && local is not PoolManager_Net)
         {
             output.WriteLine("fallback: nobody joined in time; the bot match");
-            FellBack = Finished = true;
+            FellBack = true;
+            if (playsFallback)
+            {
+                botMatch = GameObject.AddComponent<MatchReport>();
+                botMatch.output = output;
+                return;
+            }
+            Finished = true;
             return;
         }
         if (referee is null || referee.IsDestroyed)

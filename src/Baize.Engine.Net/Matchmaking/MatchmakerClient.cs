@@ -23,11 +23,18 @@ public sealed class MatchmakerClient : IDisposable
 
     private readonly HttpClient http;
 
-    public MatchmakerClient(Uri address, TimeSpan? timeout = null)
+    /// <param name="address">The service, as the setting gives it.</param>
+    /// <param name="timeout">The most a call may take; <see cref="DefaultTimeout"/> when none.</param>
+    /// <param name="handler">Carries the requests; the platform's own sockets when none (a test hands in the
+    /// service running in its process).</param>
+    public MatchmakerClient(Uri address, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
         Address = address;
         Timeout = timeout ?? DefaultTimeout;
-        http = new HttpClient { BaseAddress = address, Timeout = Timeout, MaxResponseContentBufferSize = MAX_ANSWER_BYTES };
+        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        http.BaseAddress = address;
+        http.Timeout = Timeout;
+        http.MaxResponseContentBufferSize = MAX_ANSWER_BYTES;
     }
 
     public Uri Address { get; }

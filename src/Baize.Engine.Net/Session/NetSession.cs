@@ -122,6 +122,34 @@ public sealed partial class NetSession : IDisposable
         return true;
     }
 
+    /// <summary>Hosts or joins the match of <paramref name="ticket"/> through the matchmaking service's
+    /// rendezvous: the host waits there for its opponent; the client reaches it directly or through the relay.</summary>
+    public bool StartRendezvous(RendezvousTicket ticket)
+    {
+        if (!BeginStart())
+        {
+            return false;
+        }
+        transport = createTransport();
+        if (!transport.StartRendezvous(ticket))
+        {
+            Release();
+            return false;
+        }
+        IsClient = true;
+        if (ticket.IsHost)
+        {
+            IsServer = true;
+            localConnectPending = true;
+            Log.Info($"net: hosting on port {transport.LocalPort}, met through {ticket.ServiceHost}");
+        }
+        else
+        {
+            Log.Info($"net: joining through {ticket.ServiceHost}");
+        }
+        return true;
+    }
+
     /// <summary>
     /// Stops hosting or the client; the other side hears of it at once. No events follow. Every registered
     /// object leaves the session: identities are detached (no id, no session, neither local player nor

@@ -24,6 +24,8 @@ public interface INetTransport : IDisposable
     /// cannot be used at all.</summary>
     bool StartClient(string address, int port);
 
+    bool StartRendezvous(RendezvousTicket ticket);
+
     /// <summary>Queues one datagram to a connected peer; an unknown peer or a stopped transport ignores it.</summary>
     void Send(int peer, ReadOnlySpan<byte> data, byte channel, Delivery delivery);
 

@@ -105,6 +105,8 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
         return true;
     }
 
+    public bool StartRendezvous(RendezvousTicket ticket) => false;
+
     public void Send(int peer, ReadOnlySpan<byte> data, byte channel, Delivery delivery)
     {
         if (channel < INetTransport.CHANNEL_COUNT && peers.TryGetValue(peer, out NetPeer? target))

@@ -83,6 +83,8 @@ public sealed class LoopbackTransport : INetTransport
         return true;
     }
 
+    public bool StartRendezvous(RendezvousTicket ticket) => false;
+
     public void Send(int peer, ReadOnlySpan<byte> data, byte channel, Delivery delivery)
     {
         if (!IsRunning || channel >= INetTransport.CHANNEL_COUNT || !links.TryGetValue(peer, out Link? link) || link.Pending)

@@ -36,8 +36,11 @@ public partial class PoolManager_Net : PoolManager
     }
 #pragma warning restore IDE1006
 
+    /// <summary>The coins an online match's winner takes unless its scene sets another prize.</summary>
+    public const int DEFAULT_PRIZE_PER_WIN = 50;
+
     public PreGameUI? preGameUI;
-    public float prizePerWin = 50f;
+    public float prizePerWin = DEFAULT_PRIZE_PER_WIN;
 
     /// <summary>The player the layer makes for each connection (registered on the session as its player template).</summary>
     public ObjectTemplate? netPlayerTemplate;

@@ -16,7 +16,7 @@ namespace Baize.Net;
 /// its scene, stops them cleanly, handles a lost connection in a match (a winner, a draw or the
 /// disconnection popup) and shows that popup. It survives scene loads.
 /// </summary>
-public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManager>
+public sealed partial class CustomNetworkManager : SingletonBehavior<CustomNetworkManager>
 {
     public const string DISCONNECTED_HEADING = "Disconnected";
     public const string DISCONNECTED_MESSAGE =
@@ -64,8 +64,10 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
     protected override void Awake()
     {
         base.Awake();
-        if (IsInstance)
-            DontDestroyOnLoad(GameObject);
+        if (!IsInstance)
+            return;
+        DontDestroyOnLoad(GameObject);
+        UseStoredMatchmakerAddress();
     }
 
     protected override void OnDestroy()
@@ -74,6 +76,9 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
         // the other side hears of it now rather than after the time-out.
         if (IsInstance)
             CleanAndStopHost();
+        // A deletion on its way to the service is let finish.
+        if (matchMaker is { } client)
+            (PendingDeletion ?? Task.CompletedTask).ContinueWith(_ => client.Dispose(), TaskScheduler.Default);
         base.OnDestroy();
     }
 
@@ -87,6 +92,7 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
     public void CleanAndStopHost()
     {
         NetworkDiscovery_LAN.StopBroadcasting(Runtime);
+        StopMatchMaker();
         StopSession();
     }
 
@@ -127,6 +133,8 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
     public void OnClientDisconnect(DisconnectCause cause)
     {
         Log.Info($"net: the connection to the host was lost ({cause})");
+        if (NeverReachedOnlineHost())
+            return;
         // The layer's default handling on a client: its client is stopped.
         HandleDisconnection(() => session?.Stop());
     }
@@ -258,7 +266,9 @@ public sealed class CustomNetworkManager : SingletonBehavior<CustomNetworkManage
         // The other side is waiting on this one: a minimised window keeps the match running.
         Runtime.Window.KeepRunningWhenMinimized = true;
         PauseUI.LeaveNetworkedMatch = CleanAndStopHost;
-        if (PoolSceneManager.Instance is { } scenes)
+        // An online search finds its match from the match scene itself: the scene is built again around the
+        // session, at once (behind no fade, so the cards the player watches stay where they are).
+        if (PoolSceneManager.Instance is { } scenes && Runtime.Scenes.ActiveSceneName != matchSceneName)
         {
             // A client is polled only once the match scene is built: what the host sends first (its spawns)
             // needs the templates the scene's builder registers, and a client polled behind the fade lost them.

@@ -28,6 +28,8 @@ public sealed class Loader : Behaviour
             sceneManagerTemplate?.Instantiate();
         if (CustomNetworkManager.Instance is null)
             networkManagerTemplate?.Instantiate();
+        if (GameFinder.Instance is null)
+            gameFinderTemplate?.Instantiate();
         if (AudioManager.Instance is null)
             audioManagerTemplate?.Instantiate();
         if (PlayerInfo.Instance is null)

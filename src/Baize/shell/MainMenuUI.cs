@@ -48,6 +48,13 @@ public sealed class MainMenuUI : Behaviour
         PoolSceneManager.Instance?.GoToLanLobby();
     }
 
+    public void OnlineMatchBtn_OnClick()
+    {
+        Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.StartOnlineMatch();
+    }
+
     public void BotMatchBtn_OnClick()
     {
         Runtime.Services.Advertising.HideBanner();

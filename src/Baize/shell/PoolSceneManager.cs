@@ -53,6 +53,13 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
         callback();
     }
 
+    /// <summary>An online match: the match scene, and once it is shown, the search for an opponent.</summary>
+    public void StartOnlineMatch()
+    {
+        NetMatchContext.Of(Runtime).IsOnline = true;
+        LoadScene(onlineMatchSceneName, () => GameFinder.Instance?.StartMatchMaking());
+    }
+
     public void GoToEditProfile() => LoadScene(editProfileSceneName);
 
     public void GoToShop() => LoadScene(shopSceneName);

@@ -111,9 +111,9 @@ public class RatingAndOffersTests
     }
 
     /// <summary>The banner goes through the promotions in turn; they quote the tournament's real prize and
-    /// promise no kind of play the game does not have.</summary>
+    /// name the local network and online play, which the game has.</summary>
     [Fact]
-    public void TheBannerShowsEachPromotionInTurnAndPromisesOnlyWhatTheGameHas()
+    public void TheBannerShowsEachPromotionInTurnWithTheRealPrizeAndTheNetworkedPlay()
     {
         using var host = new HeadlessHost();
         var views = new HouseAdvertisingViews();
@@ -126,8 +126,7 @@ public class RatingAndOffersTests
         }
         Assert.Equal(views.Promotions.Append(views.Promotions[0]), shown);
         Assert.Contains(views.Promotions, p => p.Contains($"{TournamentManager.PRIZE} coins", StringComparison.Ordinal));
-        Assert.DoesNotContain(views.Promotions, p => p.Contains("online", StringComparison.OrdinalIgnoreCase) ||
-                                                      p.Contains("network", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(views.Promotions, p => p.Contains("local network", StringComparison.Ordinal) && p.Contains("online", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Baize.Engine.Core;
 using Baize.Engine.Hosting;
 using Baize.Engine.Storage;
 using Baize.Engine.UI;
+using Baize.Match;
 using Baize.Profile;
 using Baize.Shell;
 using Baize.Shop;
@@ -212,11 +213,10 @@ public class ShopTests
     }
 
     /// <summary>
-    /// The coins tab and the not-enough-coins popup name the one way coins are won today, with the
-    /// tournament's real prize, and promise no kind of play the game does not have.
+    /// The coins tab and the not-enough-coins popup name the two ways coins are won, each with its real prize.
     /// </summary>
     [Fact]
-    public void TheShopSaysCoinsAreWonInTournamentsForTheirRealPrize()
+    public void TheShopSaysCoinsAreWonInTournamentsAndOnlineMatchesForTheirRealPrizes()
     {
         using HeadlessHost host = Open(0f);
         UiDriver.Click(host, Named(host, "Coins Tab"));
@@ -226,8 +226,8 @@ public class ShopTests
         {
             Assert.Contains("Win a tournament", text);
             Assert.Contains($"{TournamentManager.PRIZE} coins", text);
-            Assert.DoesNotContain("online", text, StringComparison.OrdinalIgnoreCase);
-            Assert.DoesNotContain("network", text, StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("online match", text);
+            Assert.Contains(PoolManager_Net.DEFAULT_PRIZE_PER_WIN.ToString(System.Globalization.CultureInfo.InvariantCulture), text);
         }
     }
 }

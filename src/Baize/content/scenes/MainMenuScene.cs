@@ -17,14 +17,15 @@ namespace Baize.Content.Scenes;
 public static class MainMenuScene
 {
     public const string NAME = "MainMenu";
-    public static Vector2 CardSize { get; } = new(320f, 500f);
-    public const float CARD_GAP = 40f;
+    public static Vector2 CardSize { get; } = new(272f, 500f);
+    public const float CARD_GAP = 24f;
 
     private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene);
 
     private static readonly Mode[] modes =
     [
         new("Play the Bot", "A match against the computer", () => ContentArtLibrary.BotAvatarSprite(), m => m.BotMatchBtn_OnClick(), s => s.localMatchSceneName),
+        new("Play Online", "Meet a player anywhere", () => ContentArtLibrary.Icon(Icon.Globe), m => m.OnlineMatchBtn_OnClick(), s => s.onlineMatchSceneName),
         new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
         new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Network), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
         new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene),

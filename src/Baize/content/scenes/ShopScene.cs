@@ -6,6 +6,7 @@ using Baize.Engine.Core;
 using Baize.Engine.Graphics;
 using Baize.Engine.Mathematics;
 using Baize.Engine.UI;
+using Baize.Match;
 using Baize.Players;
 using Baize.Profile;
 using Baize.Shop;
@@ -42,7 +43,7 @@ public static class ShopScene
         Canvas canvas = UiFactory.Canvas("Shop");
         ShopUI shop = canvas.GameObject.AddComponent<ShopUI>();
         shop.insufficientCoinsHeading = "Not enough coins";
-        shop.insufficientCoinsMsg = $"Win a tournament to earn {TournamentManager.PRIZE} coins.";
+        shop.insufficientCoinsMsg = $"Win a tournament to earn {TournamentManager.PRIZE} coins, or an online match for {PoolManager_Net.DEFAULT_PRIZE_PER_WIN}.";
         shop.tabSpriteActive = ContentArtLibrary.PrimaryButton();
         shop.tabSpriteInactive = ContentArtLibrary.SecondaryButton();
 
@@ -271,7 +272,8 @@ public static class ShopScene
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(1400f, 70f));
         Label body = UiParts.Text("Body", page.Transform,
             "Coins are not sold for money. You win them at the table:\n\n" +
-            $"Win a tournament to take its prize of {TournamentManager.PRIZE} coins.\n\n" +
+            $"Win a tournament to take its prize of {TournamentManager.PRIZE} coins.\n" +
+            $"Win an online match to take its prize of {PoolManager_Net.DEFAULT_PRIZE_PER_WIN} coins.\n\n" +
             "Spend them here on new cues and tables.",
             Theme.BODY_SIZE);
         body.Color = Theme.SecondaryLabel;

@@ -25,6 +25,7 @@ public static class ManagerTemplates
         loader.popupManagerTemplate = PopupManager;
         loader.appStoreManager = AppStore;
         loader.networkManagerTemplate = NetworkManager;
+        loader.gameFinderTemplate = GameFinder;
         return loader;
     }
 
@@ -60,6 +61,13 @@ public static class ManagerTemplates
     {
         var go = new GameObject("CustomNetworkManager");
         go.AddComponent<CustomNetworkManager>();
+        return go;
+    });
+
+    public static ObjectTemplate GameFinder { get; } = new("GameFinder", () =>
+    {
+        var go = new GameObject("GameFinder");
+        go.AddComponent<GameFinder>();
         return go;
     });
 

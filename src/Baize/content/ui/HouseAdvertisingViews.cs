@@ -17,7 +17,7 @@ public sealed class HouseAdvertisingViews : IHouseAdvertisingViews
     [
         $"Tournament: beat three teams in a row and win {TournamentManager.PRIZE} coins",
         "New cues in the shop: more power, more spin, a longer aim line",
-        "Play the bot, or a friend at the same computer in Pass and Play",
+        "Play a friend on your local network, or anyone online",
         "Five tables to play on: find your favourite cloth in the shop",
     ];
 
