@@ -17,8 +17,8 @@ namespace Baize.Content.Scenes;
 public static class MainMenuScene
 {
     public const string NAME = "MainMenu";
-    public static Vector2 CardSize { get; } = new(272f, 500f);
-    public const float CARD_GAP = 24f;
+    public static Vector2 CardSize { get; } = new(280f, 500f);
+    public const float CARD_GAP = 16f;
 
     private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene);
 
@@ -104,12 +104,16 @@ public static class MainMenuScene
         art.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(220f));
         art.PreserveAspect = true;
         art.RaycastTarget = false;
-        Label title = UiParts.Text("Title", face.Transform, mode.Title, Theme.BUTTON_SIZE, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardSize.X - 24f, 60f));
+        Label title = UiParts.Text("Title", face.Transform, mode.Title, Theme.BUTTON_SIZE * 0.85f, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardSize.X - 48f, 60f));
+        // One line: a long title gives way in size rather than run into the subtitle.
+        title.Wrap = false;
+        title.Overflow = TextOverflow.Shrink;
+        title.MinFontSize = Theme.BUTTON_SIZE * 0.5f;
         Label subtitle = UiParts.Text("Subtitle", face.Transform, mode.Subtitle, Theme.SMALL_SIZE + 2f);
         subtitle.Color = Theme.TextSecondary;
         // Two lines of small text, just under the title.
-        subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(CardSize.X - 60f, 64f));
+        subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(CardSize.X - 32f, 64f));
         return card;
     }
 }
