@@ -25,6 +25,9 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
     /// <summary>Whether a search is waiting for an answer of the service.</summary>
     public bool IsSearching { get; private set; }
 
+    /// <summary>The request last sent to the service (for whoever must wait for its answer, as a test does).</summary>
+    public Task? PendingRequest { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -88,7 +91,9 @@ public sealed class GameFinder : SingletonBehavior<GameFinder>
         networkManager.StartMatchMaker();
         if (networkManager.MatchMaker is not { } client)
             return;
-        StartCoroutine(RequestCo(send(client), answered, stale, search));
+        Task<MatchmakerAnswer<T>> request = send(client);
+        PendingRequest = request;
+        StartCoroutine(RequestCo(request, answered, stale, search));
     }
 
     private IEnumerator RequestCo<T>(Task<MatchmakerAnswer<T>> request, Action<MatchmakerAnswer<T>> answered,
