@@ -69,6 +69,16 @@ internal sealed class GameProcess : IDisposable
     /// <summary>When the line <see cref="WaitForLine"/> last returned came from the program.</summary>
     public DateTime LastLineArrived { get; private set; }
 
+    /// <summary>Starts another program of this build (a .dll beside the tests), in the folder it lies in.</summary>
+    public static GameProcess StartProgram(string dll, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, dll));
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        return new GameProcess(Process.Start(psi)!, wrapped: false, authorityFolder: null);
+    }
+
     /// <summary>Waits for a line that holds <paramref name="text"/> and returns it.</summary>
     public string WaitForLine(string text, TimeSpan? patience = null)
     {
