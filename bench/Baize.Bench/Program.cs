@@ -19,6 +19,8 @@ public static class Program
         ["shots-hash"] = ShotsHashCommand.Run,
         ["window-frames"] = WindowFramesCommand.Run,
         ["net"] = NetCommand.Run,
+        ["matchmaker-load"] = MatchmakerLoadCommand.Run,
+        ["matchmaker-memory"] = MatchmakerMemoryCommand.Run,
     };
 
     public static int Main(string[] args)

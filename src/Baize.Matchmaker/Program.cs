@@ -16,6 +16,7 @@ builder.WebHost.ConfigureKestrel(kestrel =>
 builder.Services.TryAddSingleton(TimeProvider.System);
 builder.Services.AddProblemDetails();
 builder.Services.AddMatchStore(builder.Configuration);
+bool behindProxies = builder.Services.AddKnownProxies(builder.Configuration);
 RateLimitSettings rateLimits = RateLimitSettings.FromConfiguration(builder.Configuration);
 builder.Services.AddMatchmakerRateLimits(rateLimits);
 builder.Services.AddRendezvous(builder.Configuration);
@@ -25,6 +26,8 @@ WebApplication app = builder.Build();
 // Every failure, an unhandled one too, is answered as problem details, never with a stack trace.
 app.UseExceptionHandler();
 app.UseStatusCodePages();
+if (behindProxies)
+    app.UseForwardedHeaders();
 if (rateLimits.Enabled)
     app.UseRateLimiter();
 MatchEndpoints.Map(app);

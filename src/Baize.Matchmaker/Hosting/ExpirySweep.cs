@@ -19,7 +19,7 @@ public sealed partial class ExpirySweep(IMatchStore store, TimeProvider clock, I
                 {
                     int removed = await store.RemoveExpiredAsync(stoppingToken);
                     if (removed > 0)
-                        LogRemoved(removed);
+                        LogRemoved(removed, GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024));
                 }
                 catch (Exception error) when (error is not OperationCanceledException)
                 {
@@ -33,8 +33,10 @@ public sealed partial class ExpirySweep(IMatchStore store, TimeProvider clock, I
         }
     }
 
-    [LoggerMessage(Level = LogLevel.Debug, Message = "Removed {Count} expired matches")]
-    private partial void LogRemoved(int count);
+    // With the managed heap's size after the last collection, so that the memory a flood of abandoned
+    // matches took can be seen coming back.
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Removed {Count} expired matches; managed heap {HeapMegabytes} MB")]
+    private partial void LogRemoved(int count, long heapMegabytes);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Expiry sweep failed")]
     private partial void LogFailed(Exception error);

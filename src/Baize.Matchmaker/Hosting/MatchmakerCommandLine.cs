@@ -16,5 +16,6 @@ public static class MatchmakerCommandLine
         ["--introduction-port"] = "Rendezvous:IntroductionPort",
         ["--relay-port"] = "Rendezvous:RelayPort",
         ["--rate-limits"] = RateLimitSettings.ENABLED_KEY,
+        ["--known-proxies"] = ProxySetup.KNOWN_PROXIES_KEY,
     };
 }

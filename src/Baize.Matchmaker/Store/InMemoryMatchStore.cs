@@ -52,9 +52,17 @@ public sealed class InMemoryMatchStore(TimeProvider clock) : IMatchStore
         List<MatchSummary> page = new(Math.Min(query.PageSize, 16));
         lock (gate)
         {
-            for (LinkedListNode<Entry>? node = open.First; node is not null && page.Count < query.PageSize; node = node.Next)
+            LinkedListNode<Entry>? next;
+            for (LinkedListNode<Entry>? node = open.First; node is not null && page.Count < query.PageSize; node = next)
             {
+                next = node.Next;
                 StoredMatch match = node.Value.match;
+                if (MatchRules.IsExpired(match.LastHeard, now))
+                {
+                    // Out of the order now, so that the lists until the next sweep do not walk it again.
+                    LeaveOpen(node.Value);
+                    continue;
+                }
                 if (!MatchRules.IsOpen(match, now) || !MatchRules.Fits(match, query))
                     continue;
                 if (skip > 0)
