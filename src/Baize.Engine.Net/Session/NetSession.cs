@@ -122,6 +122,30 @@ public sealed partial class NetSession : IDisposable
         return true;
     }
 
+    /// <summary>Starts as the host or the client of a match met through the matchmaking service (see
+    /// <see cref="INetTransport.StartRendezvous"/>): the host as <see cref="StartHost"/> does, its one remote
+    /// client arriving directly or through the relay; the client as <see cref="StartClient"/> does.</summary>
+    public bool StartRendezvous(RendezvousTicket ticket)
+    {
+        if (!BeginStart())
+        {
+            return false;
+        }
+        transport = createTransport();
+        if (!transport.StartRendezvous(ticket))
+        {
+            Release();
+            return false;
+        }
+        IsClient = true;
+        if (ticket.IsHost)
+        {
+            IsServer = true;
+            localConnectPending = true;
+        }
+        return true;
+    }
+
     /// <summary>
     /// Stops hosting or the client; the other side hears of it at once. No events follow. Every registered
     /// object leaves the session: identities are detached (no id, no session, neither local player nor
