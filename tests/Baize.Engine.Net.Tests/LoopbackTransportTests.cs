@@ -87,4 +87,39 @@ public class LoopbackTransportTests
         Assert.False(client.StartClient("192.168.1.20", 7777));
         Assert.Contains(log.Lines, l => l.Contains("only the loopback address"));
     }
+
+    [Fact]
+    public void A_rendezvous_pairs_the_host_and_the_client_of_one_token_and_nobody_else()
+    {
+        double now = 0;
+        var network = new LoopbackNetwork(() => now);
+        INetTransport host = network.CreateTransport(), client = network.CreateTransport();
+        INetTransport third = network.CreateTransport(), stranger = network.CreateTransport();
+        var hostEvents = new RecordingListener();
+        var clientEvents = new RecordingListener();
+        var thirdEvents = new RecordingListener();
+        var strangerEvents = new RecordingListener();
+        var ticket = new RendezvousTicket("127.0.0.1", 7781, 7782, "0123456789abcdef0123456789abcdef", IsHost: true);
+
+        Assert.True(host.StartRendezvous(ticket));
+        Assert.True(client.StartRendezvous(ticket with { IsHost = false }));
+        Assert.True(third.StartRendezvous(ticket with { IsHost = false }));
+        Assert.True(stranger.StartRendezvous(ticket with { IsHost = false, ConnectToken = "ffffffffffffffffffffffffffffffff" }));
+        for (int i = 0; i < 500; i++)
+        {
+            now += 0.01;
+            host.Poll(hostEvents);
+            client.Poll(clientEvents);
+            third.Poll(thirdEvents);
+            stranger.Poll(strangerEvents);
+        }
+
+        Assert.Single(hostEvents.Connected);
+        Assert.Single(clientEvents.Connected);
+        Assert.Equal(DisconnectCause.ConnectionFailed, Assert.Single(thirdEvents.Disconnected).Cause);
+        Assert.Equal(DisconnectCause.ConnectionFailed, Assert.Single(strangerEvents.Disconnected).Cause);
+        client.Send(clientEvents.Connected[0], [7], 0, Delivery.ReliableOrdered);
+        host.Poll(hostEvents);
+        Assert.Equal([7], Assert.Single(hostEvents.Received).Data);
+    }
 }

@@ -122,8 +122,9 @@ public sealed partial class NetSession : IDisposable
         return true;
     }
 
-    /// <summary>Hosts or joins the match of <paramref name="ticket"/> through the matchmaking service's
-    /// rendezvous: the host waits there for its opponent; the client reaches it directly or through the relay.</summary>
+    /// <summary>Starts as the host or the client of a match met through the matchmaking service (see
+    /// <see cref="INetTransport.StartRendezvous"/>): the host as <see cref="StartHost"/> does, its one remote
+    /// client arriving directly or through the relay; the client as <see cref="StartClient"/> does.</summary>
     public bool StartRendezvous(RendezvousTicket ticket)
     {
         if (!BeginStart())
@@ -141,11 +142,6 @@ public sealed partial class NetSession : IDisposable
         {
             IsServer = true;
             localConnectPending = true;
-            Log.Info($"net: hosting on port {transport.LocalPort}, met through {ticket.ServiceHost}");
-        }
-        else
-        {
-            Log.Info($"net: joining through {ticket.ServiceHost}");
         }
         return true;
     }

@@ -24,6 +24,15 @@ public interface INetTransport : IDisposable
     /// cannot be used at all.</summary>
     bool StartClient(string address, int port);
 
+    /// <summary>
+    /// Meets the other player of a match through the matchmaking service. The host listens on a free port and
+    /// accepts the one connection that arrives; the client connects directly when the service's introduction
+    /// lets it (within 2 s), else through the service's relay, so that it is connected within 4 s. Then
+    /// <see cref="INetTransportListener.OnConnected"/> follows as after a plain start, or on the client
+    /// <see cref="INetTransportListener.OnDisconnected"/> when neither path was made. The rendezvous's resends
+    /// and its switch to the relay happen in <see cref="Poll"/>, so the caller keeps polling while it waits.
+    /// False when the ticket cannot be used (not an IPv4 address, a bad port or token) or the transport runs.
+    /// </summary>
     bool StartRendezvous(RendezvousTicket ticket);
 
     /// <summary>Queues one datagram to a connected peer; an unknown peer or a stopped transport ignores it.</summary>

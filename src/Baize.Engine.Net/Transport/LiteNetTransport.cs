@@ -11,13 +11,13 @@ namespace Baize.Engine.Net.Transport;
 /// The transport over UDP, on LiteNetLib. The library's thread only receives and resends; its events wait
 /// in its queue until <see cref="Poll"/>, so they reach the game on the main thread between frames.
 /// </summary>
-public sealed class LiteNetTransport : INetTransport, INetEventListener
+public sealed partial class LiteNetTransport : INetTransport, INetEventListener
 {
     /// <summary>Milliseconds between a client's connection requests.</summary>
     public const int CONNECT_RETRY_MS = 500;
 
     private readonly NetSettings settings;
-    private readonly NetManager manager;
+    private SocketExposingManager manager;
     private readonly Dictionary<int, NetPeer> peers = [];
     private readonly NetWriter keyWriter = new(64);
     private INetTransportListener? listener;
@@ -34,25 +34,32 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
         packetLayer ??= ImpairedPacketLayer.From(this.settings);
         PacketLayer = packetLayer;
         impairment = packetLayer as ImpairedPacketLayer;
-        var socketManager = new SocketExposingManager(this, packetLayer)
+        manager = MakeManager(packetLayer);
+    }
+
+    /// <summary>A manager over <paramref name="layer"/>; a rendezvous makes another before it starts, with its
+    /// relay layer over the given one.</summary>
+    private SocketExposingManager MakeManager(PacketLayerBase? layer)
+    {
+        var socketManager = new SocketExposingManager(this, layer)
         {
             ChannelsCount = INetTransport.CHANNEL_COUNT,
-            DisconnectTimeout = this.settings.DisconnectTimeoutMs,
+            DisconnectTimeout = settings.DisconnectTimeoutMs,
             // The library's default, ten requests half a second apart, reports a missing host only after 5.5 s: it
             // gives up one interval after its last request.
             ReconnectDelay = CONNECT_RETRY_MS,
-            MaxConnectAttempts = Math.Max(1, this.settings.ConnectTimeoutMs / CONNECT_RETRY_MS - 1),
+            MaxConnectAttempts = Math.Max(1, settings.ConnectTimeoutMs / CONNECT_RETRY_MS - 1),
             IPv6Enabled = false,
             AutoRecycle = true,
             UnsyncedEvents = false,
             // Counters only (interlocked adds per datagram), for the bandwidth figures.
             EnableStatistics = true,
         };
-        manager = socketManager;
         if (impairment is not null)
         {
             impairment.Socket = () => socketManager.Socket;
         }
+        return socketManager;
     }
 
     /// <summary>The layer between the socket and the library, if any.</summary>
@@ -92,11 +99,7 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
             return false;
         }
         serverName = $"{ip}:{port}";
-        var key = new NetDataWriter();
-        keyWriter.Reset();
-        ConnectionKey.Write(keyWriter, settings);
-        key.Put(keyWriter.Written);
-        if (manager.Connect(new IPEndPoint(ip, port), key) is null)
+        if (manager.Connect(new IPEndPoint(ip, port), ConnectData()) is null)
         {
             Log.Warn($"net: cannot connect to {serverName}");
             manager.Stop(false);
@@ -105,7 +108,15 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
         return true;
     }
 
-    public bool StartRendezvous(RendezvousTicket ticket) => false;
+    /// <summary>What a connection request carries: the application key and the protocol version.</summary>
+    private NetDataWriter ConnectData()
+    {
+        var key = new NetDataWriter();
+        keyWriter.Reset();
+        ConnectionKey.Write(keyWriter, settings);
+        key.Put(keyWriter.Written);
+        return key;
+    }
 
     public void Send(int peer, ReadOnlySpan<byte> data, byte channel, Delivery delivery)
     {
@@ -131,6 +142,7 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
             manager.Stop(true);
         }
         peers.Clear();
+        rendezvous = null;
     }
 
     public void Poll(INetTransportListener listener)
@@ -139,6 +151,11 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
         try
         {
             manager.PollEvents();
+            if (rendezvous is not null)
+            {
+                manager.NatPunchModule.PollEvents();
+                TickRendezvous();
+            }
         }
         finally
         {
@@ -155,9 +172,18 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
+        if (rendezvous is not null && !RendezvousAccepts(request))
+        {
+            request.RejectForce();
+            return;
+        }
         if (ConnectionKey.Accepts(request.Data.GetRemainingBytesSpan(), settings, request.RemoteEndPoint.ToString()))
         {
-            request.Accept();
+            var accepted = request.Accept();
+            if (rendezvous is not null && accepted is not null)
+            {
+                rendezvous.Accepted = accepted.Id;
+            }
             return;
         }
         keyWriter.Reset();
@@ -167,12 +193,20 @@ public sealed class LiteNetTransport : INetTransport, INetEventListener
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
+        if (rendezvous is not null && !RendezvousConnected(peer))
+        {
+            return;
+        }
         peers[peer.Id] = peer;
         listener?.OnConnected(peer.Id);
     }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        if (rendezvous is not null && !RendezvousDisconnected(peer))
+        {
+            return;
+        }
         peers.Remove(peer.Id);
         DisconnectCause cause = info.Reason switch
         {

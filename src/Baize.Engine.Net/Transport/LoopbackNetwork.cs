@@ -10,6 +10,7 @@ namespace Baize.Engine.Net.Transport;
 public sealed class LoopbackNetwork
 {
     private readonly Dictionary<int, LoopbackTransport> servers = [];
+    private readonly Dictionary<string, int> rendezvous = [];
     private readonly GameRandom random;
     private int nextPort = 40000;
 
@@ -57,7 +58,22 @@ public sealed class LoopbackNetwork
         return port;
     }
 
-    internal void Unlisten(int port) => servers.Remove(port);
+    internal void Unlisten(int port)
+    {
+        servers.Remove(port);
+        foreach ((string token, int listed) in rendezvous)
+        {
+            if (listed == port)
+            {
+                rendezvous.Remove(token);
+            }
+        }
+    }
+
+    internal void OfferRendezvous(string token, int port) => rendezvous[token] = port;
+
+    /// <summary>The port of the host waiting under a token, taken off the list; 0 (no server) when none waits.</summary>
+    internal int TakeRendezvous(string token) => rendezvous.Remove(token, out int port) ? port : 0;
 
     internal LoopbackTransport? ServerAt(int port) => servers.GetValueOrDefault(port);
 

@@ -83,7 +83,28 @@ public sealed class LoopbackTransport : INetTransport
         return true;
     }
 
-    public bool StartRendezvous(RendezvousTicket ticket) => false;
+    /// <summary>Meets the other player of <paramref name="ticket"/>'s token on this network, directly: the host
+    /// listens on a free port under the token, the client connects to the port listed under it (then the token is
+    /// taken, so a third side finds nobody, and a client that comes first finds nobody and fails as a connection
+    /// to a missing server does).</summary>
+    public bool StartRendezvous(RendezvousTicket ticket)
+    {
+        if (string.IsNullOrEmpty(ticket.ConnectToken))
+        {
+            Log.Warn("net: a rendezvous needs a connect token");
+            return false;
+        }
+        if (!ticket.IsHost)
+        {
+            return StartClient("127.0.0.1", network.TakeRendezvous(ticket.ConnectToken));
+        }
+        if (!StartServer(0))
+        {
+            return false;
+        }
+        network.OfferRendezvous(ticket.ConnectToken, LocalPort);
+        return true;
+    }
 
     public void Send(int peer, ReadOnlySpan<byte> data, byte channel, Delivery delivery)
     {

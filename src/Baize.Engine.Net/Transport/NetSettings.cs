@@ -34,6 +34,10 @@ public sealed record NetSettings
     /// <summary>Fixes which datagrams are lost and how long each is held.</summary>
     public ulong PacketSeed { get; init; } = 1;
 
+    /// <summary>Whether a rendezvous may connect the two players directly (through the service's introduction);
+    /// false sends both through the service's relay at once, as tests of the relay path need.</summary>
+    public bool AllowDirectPath { get; init; } = true;
+
     /// <summary>Whether the socket transport makes its network worse.</summary>
     public bool ImpairsPackets => PacketLoss > 0 || PacketDelaySeconds > 0;
 }
