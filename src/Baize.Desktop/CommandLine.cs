@@ -47,6 +47,8 @@ public sealed class CommandLine
           --listen-loopback   with --host, take connections from this computer only
           --online            play the match as an online one (the prize, and the internet check when
                               the opponent is lost), as matchmaking will; give it to both sides
+          --relay-only        online: meet the opponent through the matchmaking service's relay, never
+                              directly (to try the path that players behind strict routers take)
           --internet-check URL  the address the internet check asks when an online opponent is lost
                               (default http://127.0.0.1:7780/health, the local matchmaking service)
         """;
@@ -76,6 +78,7 @@ public sealed class CommandLine
     public int NetDelayMs { get; private set; }
     public int NetJitterMs { get; private set; }
     public bool ListenLoopback { get; private set; }
+    public bool RelayOnly { get; private set; }
     public bool Online { get; private set; }
     public string? InternetCheckAddress { get; private set; }
     public bool LanHost { get; private set; }
@@ -232,6 +235,9 @@ public sealed class CommandLine
                 case "--online":
                     cl.Online = true;
                     break;
+                case "--relay-only":
+                    cl.RelayOnly = true;
+                    break;
                 case "--listen-loopback":
                     cl.ListenLoopback = true;
                     break;
@@ -262,6 +268,8 @@ public sealed class CommandLine
             error = "--time-scale, --net-loss, --net-delay, --net-jitter, --listen-loopback, --online and --internet-check need --host, --join, --lan-host, --lan-join-first or --match online";
         else if (cl.TimeScale != 1 && !cl.Headless)
             error = "--time-scale needs --headless (a window keeps wall time)";
+        else if (cl.RelayOnly && !cl.OnlineSearch)
+            error = "--relay-only needs --match online";
         else if (cl.ListenLoopback && cl.HostPort is null)
             error = "--listen-loopback needs --host";
         else if (cl.NetJitterMs > cl.NetDelayMs)

@@ -37,6 +37,7 @@ public static class NetworkedPlay
             PacketDelaySeconds = cl.NetDelayMs / 1000.0,
             PacketJitterSeconds = cl.NetJitterMs / 1000.0,
             PacketSeed = (cl.Seed ?? 1) * 2 + (cl.HostPort is null ? 1UL : 0UL),
+            AllowDirectPath = !cl.RelayOnly,
         };
         if (cl.InternetCheckAddress is not null)
             manager.internetCheckAddress = cl.InternetCheckAddress;

@@ -78,14 +78,16 @@ public sealed class IntroductionService : IHostedService, INatPunchListener, INe
         await stopping.CancelAsync().ConfigureAwait(false);
         if (loop is not null)
             await loop.ConfigureAwait(false);
-        manager.Stop();
+        if (manager.IsRunning)
+            manager.Stop();
     }
 
     public void Dispose()
     {
         requests.Writer.TryComplete();
         stopping.Cancel();
-        manager.Stop();
+        if (manager.IsRunning)
+            manager.Stop();
         stopping.Dispose();
     }
 

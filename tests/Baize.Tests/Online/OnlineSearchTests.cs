@@ -55,6 +55,7 @@ public partial class OnlineSearchTests
         game.PlayOnline();
         Assert.True(game.RunUntil(() => game.Progress.Exists(p => p.StartsWith("hosting match ", StringComparison.Ordinal)), 10));
         Assert.True(NetMatchContext.Of(game.Device.Runtime).IsOnline);
+        game.Step();
         MatchSummary listed = Assert.Single(await ListedAsync(service));
         Assert.Equal((2, 1), (listed.Size, listed.Players));
         Assert.True(game.Find<PreGameUI>().otherPlayerUI!.IsSearching, "the opponent's card keeps searching");
@@ -139,8 +140,7 @@ public partial class OnlineSearchTests
         Assert.True(Started(host) && Started(joiner), $"host: {string.Join("; ", host.Progress)}\njoiner: {string.Join("; ", joiner.Progress)}");
         Assert.True(NetMatchContext.Of(host.Device.Runtime).IsOnline && NetMatchContext.Of(joiner.Device.Runtime).IsOnline);
         Assert.Empty(await ListedAsync(service));
-        using (joiner.Device.Runtime.MakeCurrent())
-            Assert.Equal("Hana", joiner.Find<PreGameUI>().otherPlayerUI!.nameTxt!.Text);
+        Assert.Equal(["Cleo", "Hana"], joiner.Find<PoolManager_Net>().Players.Select(p => p.playerName).Order());
 
         using (host.Device.Runtime.MakeCurrent())
             host.Manager.CleanAndStopHost();
