@@ -26,7 +26,9 @@ public partial class OnlineProcessTests
 
     private static float Coins(string prefs) => PreferenceStore.Open(prefs).GetFloat("CoinBalance", -1f);
 
-    private static string NameOf(GameProcess game) => game.WaitForLine("player: ")["player: ".Length..];
+    /// <summary>The game's player, from the line it wrote first of all.</summary>
+    private static string NameOf(GameProcess game) =>
+        game.Output.Split('\n').First(l => l.StartsWith("player: ", StringComparison.Ordinal))["player: ".Length..];
 
     [Theory]
     [InlineData(false)]
@@ -52,8 +54,7 @@ public partial class OnlineProcessTests
                 float start = Baize.Content.FirstRun.Create().InitialCoinBalance;
                 Assert.Equal(winner == aName ? start + 50 : start, Coins(aPrefs));
                 Assert.Equal(winner == bName ? start + 50 : start, Coins(bPrefs));
-                if (relayOnly)
-                    Assert.Contains("relay", a.Output + b.Output, StringComparison.Ordinal);
+                Assert.Contains(relayOnly ? "net: met the other player through the relay" : "net: met the other player directly", a.Output);
             }
         }
         finally
