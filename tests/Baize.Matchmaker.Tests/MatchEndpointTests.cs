@@ -24,7 +24,10 @@ public sealed class MatchEndpointTests : IDisposable
         HttpResponseMessage response = await client.JoinAsync(created.MatchId);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         JoinedMatch joined = (await response.Content.ReadFromJsonAsync<JoinedMatch>(MatchmakerJson.Options))!;
-        Assert.Equal(new JoinedMatch(created.MatchId, created.ConnectToken, new Protocol.Rendezvous("127.0.0.1", 7781, 7782)), joined);
+        Assert.Equal((created.MatchId, created.ConnectToken), (joined.MatchId, joined.ConnectToken));
+        // The ports the service's UDP side bound (free ones here), the same for both players.
+        Assert.Equal("127.0.0.1", joined.Rendezvous.Host);
+        Assert.True(joined.Rendezvous.IntroductionPort > 0 && joined.Rendezvous.RelayPort > 0);
         Assert.Equal(created.Rendezvous, joined.Rendezvous);
     }
 

@@ -18,6 +18,9 @@ public sealed class MatchmakerApp(IReadOnlyDictionary<string, string>? settings 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
         builder.UseSetting("Matchmaker:RateLimits:Enabled", "false");
+        // The UDP side on free ports: tests run side by side.
+        builder.UseSetting("Rendezvous:IntroductionPort", "0");
+        builder.UseSetting("Rendezvous:RelayPort", "0");
         foreach ((string key, string value) in settings ?? new Dictionary<string, string>())
             builder.UseSetting(key, value);
         builder.ConfigureLogging(logging => logging.ClearProviders());
