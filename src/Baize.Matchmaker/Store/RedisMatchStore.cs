@@ -167,6 +167,9 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
 
     public async Task<MatchTicket?> FindByConnectTokenAsync(string connectToken, CancellationToken ct)
     {
+        // Whatever a datagram claims to be a token never becomes a key of arbitrary length.
+        if (!MatchSecrets.HasIdForm(connectToken))
+            return null;
         IDatabase db = Db;
         RedisValue matchId = await db.StringGetAsync(TokenKey(connectToken));
         if (matchId.IsNull)
