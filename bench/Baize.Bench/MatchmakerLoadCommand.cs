@@ -9,8 +9,8 @@ using Baize.Matchmaker.Protocol;
 namespace Baize.Bench;
 
 /// <summary>
-/// `matchmaker-load [--seconds S] [--connections N] [--url URL]`: the matchmaking service (started here from
-/// this checkout, or the one at URL) under a mixed load of lists, creates, joins and heartbeats from N
+/// `matchmaker-load [--seconds S] [--connections N] [--url URL | --redis HOST:PORT]`: the matchmaking service
+/// (started here from this checkout, on its own memory or on the Redis named, or the one at URL) under a mixed load of lists, creates, joins and heartbeats from N
 /// keep-alive connections on 127.0.0.1, in the proportions of <see cref="PATTERN"/>: each connection lists,
 /// creates matches and keeps its newest alive, and joins matches the others created, as games do. After a
 /// warm-up it prints requests per second and the latency percentiles, overall and per kind, beside the goals.
@@ -39,7 +39,9 @@ public static class MatchmakerLoadCommand
         double seconds = Option(args, "--seconds", 10);
         int connections = (int)Option(args, "--connections", 64);
         string? url = args.SkipWhile(arg => arg != "--url").Skip(1).FirstOrDefault();
-        using MatchmakerProcess? service = url is null ? MatchmakerProcess.Start(output) : null;
+        string? redis = args.SkipWhile(arg => arg != "--redis").Skip(1).FirstOrDefault();
+        using MatchmakerProcess? service = url is not null ? null
+            : redis is null ? MatchmakerProcess.Start(output) : MatchmakerProcess.Start(output, "--redis", redis);
         if (url is null && service is null)
             return 1;
         Uri address = url is null ? service!.Address : new Uri(url);
@@ -60,8 +62,8 @@ public static class MatchmakerLoadCommand
         long unexpected = workers.Sum(worker => worker.unexpected);
         double rate = all.Count / seconds;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "matchmaker load: {0} connections, {1:F0} s after {2:F0} s warm-up, {3} requests ({4} unexpected answers)",
-            connections, seconds, WARM_UP_SECONDS, all.Count, unexpected));
+            "matchmaker load{5}: {0} connections, {1:F0} s after {2:F0} s warm-up, {3} requests ({4} unexpected answers)",
+            connections, seconds, WARM_UP_SECONDS, all.Count, unexpected, redis is null ? "" : ", matches in Redis"));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "  throughput {0,10:F0} requests/s   (goal at least {1:F0})  {2}",
             rate, GOAL_REQUESTS_PER_SECOND, rate >= GOAL_REQUESTS_PER_SECOND ? "met" : "MISSED"));
         PrintLatencies(output, "all", [.. all.Select(sample => sample.Ticks)], true);

@@ -15,8 +15,17 @@ builder.WebHost.ConfigureKestrel(kestrel =>
 
 builder.Services.TryAddSingleton(TimeProvider.System);
 builder.Services.AddProblemDetails();
-builder.Services.AddMatchStore(builder.Configuration);
-bool behindProxies = builder.Services.AddKnownProxies(builder.Configuration);
+bool behindProxies;
+try
+{
+    builder.Services.AddMatchStore(builder.Configuration);
+    behindProxies = builder.Services.AddKnownProxies(builder.Configuration);
+}
+catch (SettingException setting)
+{
+    Console.Error.WriteLine("matchmaker: " + setting.Message);
+    return 2;
+}
 RateLimitSettings rateLimits = RateLimitSettings.FromConfiguration(builder.Configuration);
 builder.Services.AddMatchmakerRateLimits(rateLimits);
 builder.Services.AddRendezvous(builder.Configuration);
@@ -33,6 +42,7 @@ if (rateLimits.Enabled)
 MatchEndpoints.Map(app);
 ListeningAnnouncer.AnnounceWhenListening(app);
 app.Run();
+return 0;
 
 /// <summary>The service's entry point, visible to the tests' WebApplicationFactory.</summary>
 public partial class Program;

@@ -114,6 +114,8 @@ public abstract class MatchStoreBehaviour
         Assert.Equal(new MatchTicket(match.MatchId, match.ConnectToken, true), await store.FindByConnectTokenAsync(match.ConnectToken, CancellationToken.None));
         Assert.Null(await store.FindByConnectTokenAsync(match.MatchId, CancellationToken.None));
         Assert.Null(await store.FindByConnectTokenAsync(MatchSecrets.NewId(), CancellationToken.None));
+        Assert.Null(await store.FindByConnectTokenAsync(match.ConnectToken.ToUpperInvariant(), CancellationToken.None));
+        Assert.Null(await store.FindByConnectTokenAsync("", CancellationToken.None));
     }
 
     [SkippableFact]

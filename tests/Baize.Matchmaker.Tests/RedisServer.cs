@@ -10,37 +10,48 @@ namespace Baize.Matchmaker.Tests;
 public sealed class RedisServer : IDisposable
 {
     private static readonly TimeSpan startLimit = TimeSpan.FromSeconds(20);
-    private readonly Process? process;
+    private Process? process;
 
     public RedisServer()
     {
         string? executable = Find("redis-server");
         if (executable is null)
             return;
-        int port = FreePort();
-        process = Process.Start(new ProcessStartInfo(executable)
+        // The free port found may be taken by someone else before redis-server binds it: then try another.
+        string failure = "";
+        for (int attempt = 0; attempt < 3 && process is null; attempt++)
         {
-            ArgumentList = { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        // Its own line says when it takes connections; PING then proves it answers.
-        Task<bool> ready = Task.Run(() =>
-        {
-            while (process.StandardOutput.ReadLine() is { } line)
+            int port = FreePort();
+            Process started = Process.Start(new ProcessStartInfo(executable)
             {
-                if (line.Contains("Ready to accept connections", StringComparison.Ordinal))
-                    return true;
+                ArgumentList = { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no" },
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            // Its own line says when it takes connections; PING then proves it answers.
+            Task<bool> ready = Task.Run(() =>
+            {
+                while (started.StandardOutput.ReadLine() is { } line)
+                {
+                    if (line.Contains("Ready to accept connections", StringComparison.Ordinal))
+                        return true;
+                    failure = line;
+                }
+                return false;
+            });
+            if (ready.Wait(startLimit) && ready.Result && Ping(port))
+            {
+                _ = Task.Run(() => started.StandardOutput.ReadToEnd());
+                process = started;
+                Address = $"127.0.0.1:{port}";
             }
-            return false;
-        });
-        if (!ready.Wait(startLimit) || !ready.Result)
-            throw new InvalidOperationException("redis-server did not start: " + process.StandardError.ReadToEnd());
-        _ = Task.Run(() => process.StandardOutput.ReadToEnd());
-        if (!Ping(port))
-            throw new InvalidOperationException("redis-server does not answer PING");
-        Address = $"127.0.0.1:{port}";
+            else
+            {
+                Stop(started);
+            }
+        }
+        if (process is null)
+            throw new InvalidOperationException("redis-server did not start: " + failure);
     }
 
     public string? Address { get; }
@@ -49,17 +60,33 @@ public sealed class RedisServer : IDisposable
 
     public void Dispose()
     {
-        if (process is null)
-            return;
-        if (!process.HasExited)
+        if (process is not null)
+            Stop(process);
+    }
+
+    private static void Stop(Process server)
+    {
+        if (!server.HasExited)
         {
-            process.Kill();
-            process.WaitForExit();
+            server.Kill();
+            server.WaitForExit();
         }
-        process.Dispose();
+        server.Dispose();
     }
 
     private static bool Ping(int port)
+    {
+        try
+        {
+            return PingOnce(port);
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static bool PingOnce(int port)
     {
         using TcpClient client = new();
         client.Connect(IPAddress.Loopback, port);

@@ -19,18 +19,31 @@ public static class MatchStoreSetup
         else
         {
             string prefix = configuration[MatchmakerCommandLine.REDIS_PREFIX_KEY] is { Length: > 0 } configured ? configured : DEFAULT_REDIS_PREFIX;
-            services.AddSingleton<IConnectionMultiplexer>(_ =>
-            {
-                ConfigurationOptions options = ConfigurationOptions.Parse(redis);
-                // Keep trying in the background when Redis is not up yet: requests fail until it is, and the
-                // service comes right by itself instead of having to be restarted.
-                options.AbortOnConnectFail = false;
-                return ConnectionMultiplexer.Connect(options);
-            });
+            ConfigurationOptions options = ParseRedis(redis);
+            services.AddSingleton<IConnectionMultiplexer>(_ => ConnectionMultiplexer.Connect(options));
             services.AddSingleton<IMatchStore>(provider => new RedisMatchStore(
                 provider.GetRequiredService<IConnectionMultiplexer>(), provider.GetRequiredService<TimeProvider>(), prefix));
         }
         services.AddHostedService<ExpirySweep>();
         return services;
+    }
+
+    private static ConfigurationOptions ParseRedis(string redis)
+    {
+        ConfigurationOptions options;
+        try
+        {
+            options = ConfigurationOptions.Parse(redis);
+        }
+        catch (ArgumentException)
+        {
+            throw new SettingException($"--redis wants HOST:PORT, not '{redis}'");
+        }
+        if (options.EndPoints.Count == 0)
+            throw new SettingException($"--redis wants HOST:PORT, not '{redis}'");
+        // Keep trying in the background when Redis is not up yet: requests fail until it is, and the service
+        // comes right by itself instead of having to be restarted.
+        options.AbortOnConnectFail = false;
+        return options;
     }
 }

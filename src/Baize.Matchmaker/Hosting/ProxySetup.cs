@@ -17,7 +17,7 @@ public static class ProxySetup
         if (proxies.Length == 0)
             return false;
         IPAddress[] addresses = [.. proxies.Select(proxy => IPAddress.TryParse(proxy, out IPAddress? address)
-            ? address : throw new InvalidOperationException($"{KNOWN_PROXIES_KEY}: '{proxy}' is not an IP address"))];
+            ? address : throw new SettingException($"--known-proxies: '{proxy}' is not an IP address"))];
         services.Configure<ForwardedHeadersOptions>(options =>
         {
             options.ForwardedHeaders = ForwardedHeaders.XForwardedFor;

@@ -123,7 +123,8 @@ public sealed class InMemoryMatchStore(TimeProvider clock) : IMatchStore
         DateTimeOffset now = clock.GetUtcNow();
         lock (gate)
         {
-            if (!byToken.TryGetValue(connectToken, out Entry? entry) || MatchRules.IsExpired(entry.match.LastHeard, now))
+            if (!MatchSecrets.HasIdForm(connectToken) || !byToken.TryGetValue(connectToken, out Entry? entry)
+                || MatchRules.IsExpired(entry.match.LastHeard, now))
                 return Task.FromResult<MatchTicket?>(null);
             StoredMatch match = entry.match;
             return Task.FromResult<MatchTicket?>(new MatchTicket(match.MatchId, match.ConnectToken, match.Players >= 2));

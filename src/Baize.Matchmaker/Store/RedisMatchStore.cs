@@ -14,7 +14,7 @@ namespace Baize.Matchmaker.Store;
 /// </summary>
 public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider clock, string keyPrefix) : IMatchStore
 {
-    private const int LIST_BATCH = 64;
+    private const int LIST_BATCH = 128;
     private const int SWEEP_BATCH = 500;
 
     // Counts the joiner in when there is room; the last seat taken leaves the open set. Answers the new count,
@@ -93,8 +93,11 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
         double after = double.NegativeInfinity;
         while (page.Count < query.PageSize)
         {
+            // As many as the page still needs (a few more, for the ones that turn out gone), so that the usual
+            // first page of ten reads ten hashes, not a whole batch.
+            long wanted = skip + query.PageSize - page.Count;
             SortedSetEntry[] batch = await db.SortedSetRangeByScoreWithScoresAsync(
-                OpenKey, after, double.PositiveInfinity, Exclude.Start, Order.Ascending, 0, LIST_BATCH);
+                OpenKey, after, double.PositiveInfinity, Exclude.Start, Order.Ascending, 0, (int)Math.Clamp(wanted + 2, 4, LIST_BATCH));
             if (batch.Length == 0)
                 break;
             after = batch[^1].Score;
@@ -167,6 +170,9 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
 
     public async Task<MatchTicket?> FindByConnectTokenAsync(string connectToken, CancellationToken ct)
     {
+        // Whatever a datagram claims to be a token never becomes a key of arbitrary length.
+        if (!MatchSecrets.HasIdForm(connectToken))
+            return null;
         IDatabase db = Db;
         RedisValue matchId = await db.StringGetAsync(TokenKey(connectToken));
         if (matchId.IsNull)
