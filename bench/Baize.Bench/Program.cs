@@ -19,6 +19,7 @@ public static class Program
         ["shots-hash"] = ShotsHashCommand.Run,
         ["window-frames"] = WindowFramesCommand.Run,
         ["net"] = NetCommand.Run,
+        ["relay"] = RelayCommand.Run,
     };
 
     public static int Main(string[] args)
