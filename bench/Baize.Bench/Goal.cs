@@ -30,6 +30,10 @@ public readonly record struct Goal(double Limit, string Unit)
     /// moving: the interpolation delay (100 ms) plus at most two frames at 60 Hz.</summary>
     public static Goal StrikeToClient => new(133.3, "ms");
 
+    /// <summary>What the relay adds to a datagram's way between two players on one machine, at the 99th
+    /// percentile, with a thousand pairs sending 30 datagrams a second each way.</summary>
+    public static Goal RelayAddedDelay => new(2, "ms");
+
     /// <summary>Nothing allocated: per frame, per physics step, per shot.</summary>
     public static Goal NoAllocation => new(0, "B");
 

@@ -21,6 +21,7 @@ public static class Program
         ["net"] = NetCommand.Run,
         ["matchmaker-load"] = MatchmakerLoadCommand.Run,
         ["matchmaker-memory"] = MatchmakerMemoryCommand.Run,
+        ["relay"] = RelayCommand.Run,
     };
 
     public static int Main(string[] args)

@@ -122,7 +122,7 @@ public sealed partial class LiteNetTransport : INatPunchListener
             manager.DisconnectPeer(r.Direct);
             r.Direct = null;
         }
-        Log.Info("net: no direct path to the host within 2 s; going through the relay");
+        Log.Info(settings.AllowDirectPath ? "net: no direct path to the host within 2 s; going through the relay" : "net: going through the relay (no direct path allowed)");
         SendRaw(r.Layer.Registration(), r.Layer.Relay);
         r.Relayed = manager.Connect(r.Layer.Relay, ConnectData());
         r.NextRequestMs = r.Clock.ElapsedMilliseconds + RENDEZVOUS_RETRY_MS;
@@ -202,8 +202,15 @@ public sealed partial class LiteNetTransport : INatPunchListener
 
     void INatPunchListener.OnNatIntroductionSuccess(IPEndPoint targetEndPoint, NatAddressType type, string token)
     {
-        if (rendezvous is not { Done: false, Relaying: false, Direct: null } r || r.Ticket.IsHost || token != r.Ticket.ConnectToken)
+        if (rendezvous is not { Done: false, Relaying: false, Direct: null } r || token != r.Ticket.ConnectToken)
         {
+            return;
+        }
+        if (r.Ticket.IsHost)
+        {
+            // The client's punch got through, so its router now lets this side's in: asking again at once has the
+            // service introduce the two anew, and this time the host's punch reaches the client.
+            r.NextRequestMs = 0;
             return;
         }
         Log.Info($"net: the host's punch came from {targetEndPoint} ({type}); connecting to it");

@@ -8,8 +8,9 @@ namespace Baize.Matchmaker.Rendezvous;
 /// <summary>
 /// The UDP relay, for two players whose direct path was not made: each datagram is framed by
 /// <see cref="RelayFraming"/>, and its payload goes to the other endpoint registered under its token
-/// (<see cref="RelayTable"/>); everything else is dropped. One thread receives and sends, blocking on the
-/// socket, into one reused buffer and socket address.
+/// (<see cref="RelayTable"/>); everything else is dropped. A few threads receive and send, each blocking on the
+/// socket with a reused buffer and socket address of its own, so that one thread descheduled on a loaded
+/// machine does not hold every pair's datagrams.
 /// </summary>
 public sealed class RelayService : IHostedService, IDisposable
 {
@@ -18,9 +19,9 @@ public sealed class RelayService : IHostedService, IDisposable
     private readonly RendezvousEndpoints endpoints;
     private readonly ILogger<RelayService> logger;
     private Socket? socket;
-    private Thread? receiver;
+    private Thread[] receivers = [];
     private Timer? sweeper;
-    private long forwarded, dropped;
+    private long forwarded, dropped, threadAllocated;
 
     public RelayService(IMatchStore store, RendezvousOptions options, RendezvousEndpoints endpoints, TimeProvider clock, ILogger<RelayService> logger)
     {
@@ -36,6 +37,10 @@ public sealed class RelayService : IHostedService, IDisposable
     public int Port { get; private set; }
 
     public long Forwarded => Interlocked.Read(ref forwarded);
+
+    /// <summary>Bytes the receiving threads have allocated since they started, as of their last thousand
+    /// datagrams or so (for the benchmark, which holds the steady relay to none).</summary>
+    public long ThreadAllocatedBytes => Interlocked.Read(ref threadAllocated);
 
     /// <summary>Datagrams dropped for any reason.</summary>
     public long Dropped => Interlocked.Read(ref dropped);
@@ -64,8 +69,12 @@ public sealed class RelayService : IHostedService, IDisposable
         Port = ((IPEndPoint)s.LocalEndPoint!).Port;
         endpoints.RelayPort = Port;
         logger.LogInformation("matchmaker: relay udp {Port}", Port);
-        receiver = new Thread(Receive) { IsBackground = true, Name = "relay" };
-        receiver.Start();
+        receivers = new Thread[Math.Max(1, options.RelayThreads)];
+        for (int i = 0; i < receivers.Length; i++)
+        {
+            receivers[i] = new Thread(Receive) { IsBackground = true, Name = $"relay {i}" };
+            receivers[i].Start();
+        }
         sweeper = new Timer(_ => Table.Sweep(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return Task.CompletedTask;
     }
@@ -81,9 +90,12 @@ public sealed class RelayService : IHostedService, IDisposable
         sweeper?.Dispose();
         Table.Stop();
         socket?.Dispose();
-        if (receiver is not null && receiver != Thread.CurrentThread)
-            receiver.Join();
-        receiver = null;
+        foreach (Thread receiver in receivers)
+        {
+            if (receiver != Thread.CurrentThread)
+                receiver.Join();
+        }
+        receivers = [];
     }
 
     private void Receive()
@@ -91,8 +103,15 @@ public sealed class RelayService : IHostedService, IDisposable
         Socket s = socket!;
         byte[] buffer = new byte[MAX_DATAGRAM];
         var from = new SocketAddress(s.AddressFamily);
-        while (true)
+        long startAllocated = GC.GetAllocatedBytesForCurrentThread(), reported = 0;
+        for (uint count = 0; ; count++)
         {
+            if ((count & 1023) == 0)
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
+                Interlocked.Add(ref threadAllocated, now - reported);
+                reported = now;
+            }
             int length;
             try
             {

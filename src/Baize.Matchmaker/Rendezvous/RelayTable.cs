@@ -70,7 +70,7 @@ public sealed class RelayTable
         {
             if (!entries.TryGetValue(token, out Entry? entry))
             {
-                StartLookup(token, now);
+                StartLookup(token, from, now);
                 return RelayVerdict.UnknownToken;
             }
             if (entry.state != TokenState.Known)
@@ -78,7 +78,7 @@ public sealed class RelayTable
                 if (entry.state == TokenState.Refused && now - entry.since > refusalTicks)
                 {
                     entries.Remove(token);
-                    StartLookup(token, now);
+                    StartLookup(token, from, now);
                 }
                 return RelayVerdict.UnknownToken;
             }
@@ -126,11 +126,14 @@ public sealed class RelayTable
     /// <summary>Ends the lookups in flight (their answers are dropped).</summary>
     public void Stop() => stopping.Cancel();
 
-    private void StartLookup(RelayToken token, long now)
+    private void StartLookup(RelayToken token, SocketAddress from, long now)
     {
         if (entries.Count >= options.MaxTokens || pendingLookups >= options.MaxPendingLookups)
             return;
         var entry = new Entry { state = TokenState.LookingUp, since = now };
+        // The first sender holds the first place once the token is known, so the other player's first datagram
+        // already finds it (rather than waiting for the first one's next registration).
+        entry.a.Take(from, now, options.RelayBurstBytes);
         entries[token] = entry;
         pendingLookups++;
         _ = LookUpAsync(token, entry);

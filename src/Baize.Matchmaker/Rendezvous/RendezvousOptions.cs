@@ -20,6 +20,9 @@ public sealed record RendezvousOptions
     /// <summary>How far a player may run ahead of its rate for a moment (a burst of resends, say).</summary>
     public int RelayBurstBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Threads receiving on the relay's socket.</summary>
+    public int RelayThreads { get; init; } = 2;
+
     /// <summary>A relay endpoint heard nothing from for this long gives up its place under the token; a token
     /// with neither place taken is forgotten.</summary>
     public TimeSpan RelaySilence { get; init; } = TimeSpan.FromSeconds(15);
