@@ -12,7 +12,9 @@ public class RelayTests
     {
         public Registered(RendezvousOptions? options = null)
         {
-            Server = new RendezvousServer(options);
+            // One receiving thread, so that datagrams are handled in the order they were sent: the relay's
+            // threads may otherwise handle a payload before the registration sent just ahead of it.
+            Server = new RendezvousServer((options ?? new RendezvousOptions()) with { RelayThreads = 1 });
             Token = Server.Store.Add();
             A = new RelayClient(Server.RelayEndPoint);
             B = new RelayClient(Server.RelayEndPoint);
@@ -25,6 +27,8 @@ public class RelayTests
             Assert.Equal([1, 2, 3], B.Receive());
             B.Send(Token, 4);
             Assert.Equal([4], A.Receive());
+            // The relay counts a forward after its send, so a receiver can be ahead of the count.
+            Assert.True(SpinWait.SpinUntil(() => Server.Relay.Forwarded == 2, 10_000));
         }
 
         public RendezvousServer Server { get; }

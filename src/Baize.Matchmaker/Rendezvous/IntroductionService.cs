@@ -34,6 +34,9 @@ public sealed class IntroductionService : IHostedService, INatPunchListener, INe
     private readonly CancellationTokenSource stopping = new();
     private Task? loop;
     private long introduced, refused;
+    // The host may stop its services from two threads at once (a test host stops it while the app's own run
+    // ends), and LiteNetLib's Stop is not safe against itself.
+    private int stopped;
 
     public IntroductionService(IMatchStore store, RendezvousOptions options, RendezvousEndpoints endpoints, TimeProvider clock, ILogger<IntroductionService> logger)
     {
@@ -78,17 +81,21 @@ public sealed class IntroductionService : IHostedService, INatPunchListener, INe
         await stopping.CancelAsync().ConfigureAwait(false);
         if (loop is not null)
             await loop.ConfigureAwait(false);
-        if (manager.IsRunning)
-            manager.Stop();
+        StopManagerOnce();
     }
 
     public void Dispose()
     {
         requests.Writer.TryComplete();
         stopping.Cancel();
-        if (manager.IsRunning)
-            manager.Stop();
+        StopManagerOnce();
         stopping.Dispose();
+    }
+
+    private void StopManagerOnce()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) == 0 && manager.IsRunning)
+            manager.Stop();
     }
 
     private async Task IntroduceAsync(CancellationToken ct)

@@ -26,6 +26,9 @@ internal sealed class OnlineGame : IDisposable
             PlayerInfo.Instance!.PlayerName = name;
             Device.Runtime.Scenes.Load(MainMenuScene.NAME);
             Manager.matchmakerHandler = service;
+            // Frames wait on the service's answers (see Step), so its own limit would only measure this
+            // machine's load; a test of that limit sets a short one.
+            Manager.matchmakerTimeout = TimeSpan.FromSeconds(30);
             Manager.MatchmakingProgress += Progress.Add;
             if (network is not null)
                 Manager.transportFactory = () => network.CreateTransport();

@@ -53,14 +53,14 @@ public partial class OnlineSearchTests
         using var service = new InProcessMatchmaker();
         using var game = new OnlineGame(service.Handler(), new LoopbackNetwork(() => 0));
         game.PlayOnline();
-        Assert.True(game.RunUntil(() => game.Progress.Exists(p => p.StartsWith("hosting match ", StringComparison.Ordinal)), 10));
+        Assert.True(game.RunUntil(() => game.Progress.Exists(p => p.StartsWith("hosting match ", StringComparison.Ordinal)), 10), string.Join("; ", game.Progress));
         Assert.True(NetMatchContext.Of(game.Device.Runtime).IsOnline);
         game.Step();
         MatchSummary listed = Assert.Single(await ListedAsync(service));
         Assert.Equal((2, 1), (listed.Size, listed.Players));
         Assert.True(game.Find<PreGameUI>().otherPlayerUI!.IsSearching, "the opponent's card keeps searching");
 
-        Assert.True(game.RunUntil(() => game.Scene == GameLocalScene.NAME, 6));
+        Assert.True(game.RunUntil(() => game.Scene == GameLocalScene.NAME, 6), string.Join("; ", game.Progress));
         AssertMetTheBot(game);
         await game.Manager.PendingDeletion!.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Empty(await ListedAsync(service));
