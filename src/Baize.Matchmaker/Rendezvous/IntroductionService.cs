@@ -77,24 +77,22 @@ public sealed class IntroductionService : IHostedService, INatPunchListener, INe
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {
-        requests.Writer.TryComplete();
-        await stopping.CancelAsync().ConfigureAwait(false);
+        Shutdown();
         if (loop is not null)
             await loop.ConfigureAwait(false);
-        StopManagerOnce();
     }
 
-    public void Dispose()
+    public void Dispose() => Shutdown();
+
+    /// <summary>Ends the loop and stops the socket, once. The cancellation source is never disposed: it has no
+    /// timer to free, and the loop may still be reading its token.</summary>
+    private void Shutdown()
     {
+        if (Interlocked.Exchange(ref stopped, 1) != 0)
+            return;
         requests.Writer.TryComplete();
         stopping.Cancel();
-        StopManagerOnce();
-        stopping.Dispose();
-    }
-
-    private void StopManagerOnce()
-    {
-        if (Interlocked.Exchange(ref stopped, 1) == 0 && manager.IsRunning)
+        if (manager.IsRunning)
             manager.Stop();
     }
 
