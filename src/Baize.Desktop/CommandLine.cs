@@ -46,7 +46,7 @@ public sealed class CommandLine
           --net-jitter MS     vary each hold by up to MS milliseconds either way (at most the delay)
           --listen-loopback   with --host, take connections from this computer only
           --online            play the match as an online one (the prize, and the internet check when
-                              the opponent is lost), as matchmaking will; give it to both sides
+                              the opponent is lost), as a matchmade one is; give it to both sides
           --relay-only        online: meet the opponent through the matchmaking service's relay, never
                               directly (to try the path that players behind strict routers take)
           --internet-check URL  the address the internet check asks when an online opponent is lost
