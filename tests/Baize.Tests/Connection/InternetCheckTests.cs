@@ -18,9 +18,12 @@ public class InternetCheckTests
     public async Task ACheckThatGetsNoAnswerEndsAtItsTimeOutAsUnreachable()
     {
         using var server = new HealthServer(HealthServer.Behaviour.Hangs);
-        // Long enough for the request to reach the server on a loaded machine, so the check ends by its time-out.
+        var took = System.Diagnostics.Stopwatch.StartNew();
         Assert.False(await new InternetCheck(server.Address, TimeSpan.FromSeconds(3)).RunAsync());
-        Assert.Equal(1, server.Requests);
+        // Ended by its time-out, not by a failure: not before it (on a loaded machine the request may not even
+        // have reached the server by then), and with at most the one request.
+        Assert.True(took.Elapsed >= TimeSpan.FromSeconds(2.9), $"ended after {took.Elapsed}");
+        Assert.InRange(server.Requests, 0, 1);
         Assert.Equal(TimeSpan.FromSeconds(5), new InternetCheck().Timeout);
     }
 
