@@ -30,9 +30,6 @@ public sealed class BracketSlot : Behaviour
     public Color lineColor = Color.FromHex("#3A434F");
     public Color litLineColor = Color.FromHex("#9AA6B2");
 
-    /// <summary>What the slot shows now, for the screen's own checks.</summary>
-    public BracketSlotState State { get; private set; } = new(-1, false, false, false, false);
-
     /// <param name="state">The slot's place in the bracket.</param>
     /// <param name="flagPicture">The team's flag.</param>
     /// <param name="facePicture">The face the team's player wears in a match.</param>
@@ -40,7 +37,6 @@ public sealed class BracketSlot : Behaviour
     /// <param name="current">The player's team stands here now: only this one of its slots carries the tag.</param>
     public void Show(BracketSlotState state, Sprite? flagPicture, Sprite? facePicture, string name, bool current)
     {
-        State = state;
         Color tint = state.IsOut ? outColor : Color.White;
         if (flag is not null)
         {

@@ -442,9 +442,6 @@ public sealed class TournamentManager : Behaviour
         SetColliderEnabled(btnStart, true);
     }
 
-    /// <summary>The bracket as the stored keys now say: every slot's team, who is out, the player and the next opponent.</summary>
-    public BracketState? Bracket { get; private set; }
-
     /// <summary>
     /// Redraws every slot that knows how to mark itself from the keys the level has settled. An opponent wears
     /// the face of the avatar list at its team's index, as the bot of its match will; the player's team wears the
@@ -453,7 +450,6 @@ public sealed class TournamentManager : Behaviour
     private void ShowBracket()
     {
         BracketState bracket = BracketState.Read(Prefs.Store, TorunamentLevel);
-        Bracket = bracket;
         GameObject?[][] rounds = [levelATeams, levelBTeams, levelCTeams, levelDTeams];
         (int playerRound, int playerIndex) = bracket.PlayerSlot;
         for (int r = 0; r < rounds.Length; r++)
