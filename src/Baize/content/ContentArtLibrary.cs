@@ -42,6 +42,12 @@ public static class ContentArtLibrary
 
     public static Sprite Panel() => Get("panel", UiArt.Panel, 100f);
 
+    public static Sprite BracketCard() => Get("bracket:card", BracketArt.Card, 100f);
+
+    public static Sprite BracketOutline() => Get("bracket:outline", BracketArt.Outline, 100f);
+
+    public static Sprite BracketTag() => Get("bracket:tag", BracketArt.Tag, 100f);
+
     public static Sprite PrimaryButton() => Get("button:primary", UiArt.PrimaryButton, 100f);
 
     public static Sprite SecondaryButton() => Get("button:secondary", UiArt.SecondaryButton, 100f);
