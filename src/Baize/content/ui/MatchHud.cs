@@ -8,8 +8,8 @@ namespace Baize.Content.Ui;
 
 /// <summary>
 /// The match screen, built in code on one canvas below the popups: the two player panels along the top band
-/// with the pause button and the prize between them, the power slider down the left band, the spin button at
-/// the bottom right, the toast over the upper half of the table, and on top the spin menu and the pause
+/// with the pause button and the prize between them, the power slider down the left band, the spin button in
+/// the band right of the table, the toast over the upper or lower half of the table (where it covers no ball), and on top the spin menu and the pause
 /// overlay. Returns the <see cref="GameUI"/> on the canvas with every part wired.
 /// </summary>
 public static class MatchHud
@@ -42,6 +42,9 @@ public static class MatchHud
         ui.spinKnobBtn = ShotControls.BuildSpinButton(root);
         ui.toastHandler = ToastView.Build(root);
         ui.toastHandler.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ToastPosition;
+        ToastPlacement placement = ui.toastHandler.GameObject.AddComponent<ToastPlacement>();
+        placement.toast = ui.toastHandler;
+        placement.places.AddRange([ToastPosition, ToastPosition with { Y = 2f * TableCentreY - ToastPosition.Y }]);
         ui.spinMenu = ShotControls.BuildSpinMenu(canvas.Transform);
         ui.spinKnob = ui.spinMenu.spinKnob;
         ui.pauseUI = PauseOverlayView.Build(canvas.Transform);
@@ -52,10 +55,13 @@ public static class MatchHud
         return ui;
     }
 
+    /// <summary>The table's centre line across the screen, from the centre of the bands' frame.</summary>
+    private static float TableCentreY => -TableView.CameraPosition.Z * TableView.PixelsPerMetre;
+
     /// <summary>
-    /// Where the toast sits, from the centre of the bands' frame (the screen's centre): over the middle of the
+    /// Where the toast sits first, from the centre of the bands' frame (the screen's centre): over the middle of the
     /// table (which the bands push off the screen's centre) and half-way up its upper half, clear of the balls'
-    /// usual paths to the top pockets.
+    /// usual paths to the top pockets. When balls lie there it takes the same place in the lower half.
     /// </summary>
     public static Vector2 ToastPosition
     {
