@@ -9,8 +9,9 @@ using Baize.Shell;
 namespace Baize.Players;
 
 /// <summary>
-/// Keeps the match's messages off the balls. Each time the toast appears it takes the first of its places
-/// whose rectangle covers no ball on the table, or, when every place covers some, the one that covers the
+/// Keeps the match's messages off the balls. Each time the toast appears it is made as wide as its text
+/// needs (within <see cref="minWidth"/> and <see cref="maxWidth"/>) and takes the first of its places whose
+/// rectangle covers no ball on the table, or, when every place covers some, the one that covers the
 /// fewest (the toast is translucent, so a ball under it still shows). It stays there while it is shown:
 /// a message does not jump about as the balls it was placed by move.
 /// </summary>
@@ -20,6 +21,11 @@ public sealed class ToastPlacement : Behaviour
 
     /// <summary>The anchored positions the toast may take, the preferred first.</summary>
     public List<Vector2> places = new();
+
+    /// <summary>Room kept either side of the text, and the width's bounds, in reference units.</summary>
+    public float padding = 48f;
+    public float minWidth = 420f;
+    public float maxWidth = 1100f;
 
     private bool wasShowing;
 
@@ -39,6 +45,8 @@ public sealed class ToastPlacement : Behaviour
     {
         if (toast?.GameObject.GetComponent<RectTransform>() is not { } rect || places.Count == 0)
             return;
+        if (toast.text is { } text)
+            rect.SizeDelta = rect.SizeDelta with { X = Math.Clamp(text.PreferredWidth + 2f * padding, minWidth, maxWidth) };
         Camera? cam = Camera.Main(Runtime);
         int best = 0, fewest = int.MaxValue;
         for (int i = 0; i < places.Count && fewest > 0; i++)

@@ -147,6 +147,8 @@ public class MatchScreenClearOfTableTests
         }
         host.RunFrames(1);
         Assert.Equal(1, placement.PlaceIndex);
+        // A short message takes a short pill.
+        Assert.Equal(placement.minWidth, toast.SizeDelta.X);
         Assert.Equal(placement.places[1], toast.AnchoredPosition);
         Assert.False(toast.ScreenRect.Contains(new Vector2(cam.WorldToScreenPoint(world).X, cam.WorldToScreenPoint(world).Y)));
 
@@ -156,10 +158,12 @@ public class MatchScreenClearOfTableTests
         {
             hud.toastHandler.HideToast();
             host.RunFrames(1);
-            hud.toastHandler.ShowToast("PLAYER 1's turn.");
+            hud.toastHandler.ShowToast("PLAYER 1 potted the cue ball: ball in hand.");
         }
         host.RunFrames(1);
         Assert.Equal(0, placement.PlaceIndex);
+        Assert.InRange(toast.SizeDelta.X, placement.minWidth + 1f, placement.maxWidth - 1f);
+        Assert.Empty(LayoutCheck.TextThatDoesNotFit(toast));
     }
 
     private static Ball BallAt(HeadlessHost host, int number)

@@ -13,7 +13,7 @@ public static class ToastView
     public const float FADE_IN_SECONDS = 0.12f;
 
     /// <summary>How much of the panel's own opacity the toast keeps.</summary>
-    public const float TRANSLUCENCY = 0.78f;
+    public const float TRANSLUCENCY = 0.62f;
 
     public static Toast Build(Transform canvas)
     {
