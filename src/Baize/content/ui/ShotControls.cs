@@ -20,7 +20,7 @@ public static class ShotControls
     public const float SPIN_BUTTON_SIZE = 124f;
 
     /// <summary>The spin button's bottom centre from the frame's bottom-right corner: centred in the band between
-    /// the right rail and the screen's edge, its foot level with the bottom rail's.</summary>
+    /// the right rail and the screen's edge, its foot a little above the bottom rail's outer edge.</summary>
     public static Vector2 SpinButtonPosition => new(-TableView.RightBandWidth * 0.5f, TableView.BOTTOM_BAND + 16f);
 
     public static Slider BuildSlider(Transform canvas)
