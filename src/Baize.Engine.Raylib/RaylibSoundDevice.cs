@@ -23,8 +23,12 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     /// <summary>Opens the machine's sound device; when there is none, a device that plays nothing.</summary>
     public static RaylibSoundDevice Open()
     {
-        RL.InitAudioDevice();
-        return new RaylibSoundDevice(RL.IsAudioDeviceReady());
+        bool ready = AlsaErrorSilencer.Quietly(() =>
+        {
+            RL.InitAudioDevice();
+            return RL.IsAudioDeviceReady();
+        });
+        return new RaylibSoundDevice(ready);
     }
 
     public int Play(SoundClip clip, float volume, bool loop)

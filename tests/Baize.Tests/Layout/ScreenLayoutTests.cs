@@ -85,7 +85,7 @@ public class ScreenLayoutTests
         AssertNone(LayoutCheck.OffScreen([Rect(host, "HUD/Bands/Player1"), Rect(host, "HUD/Bands/Player2")]), "panels");
         AssertNone(LayoutCheck.Overlaps(Rect(host, "HUD/Bands")), "the match screen's parts");
         AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "HUD")), "the match screen's text");
-        // The slider in the left band, the panels above the table, the spin button over its bottom-right rail:
+        // The slider in the left band, the panels above the table, the spin button in the band right of it:
         // where they are at 1920 × 1080, measured on the table.
         foreach ((string path, RectF expected) in reference)
         {
