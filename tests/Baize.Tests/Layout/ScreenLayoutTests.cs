@@ -155,6 +155,33 @@ public class ScreenLayoutTests
         AssertOnScreen(host, "Popup/Panel/Answers/Positive");
     }
 
+    /// <summary>The result with the match's statistics beside it: both whole on the window, apart, their text fitting.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheResultAndItsStatisticsFitTheWindowSideBySide(int width, int height)
+    {
+        using HeadlessHost host = Open(MainMenuScene.NAME, width, height);
+        PopupManager.Instance!.ShowPopup("PLAYER 12345678 Wins", "Well played, PLAYER 12345678!", "OK", "", () => { }, null, null);
+        GameObject side = Baize.Content.Ui.MatchStatsView.Template.Instantiate();
+        MatchStatsPanel stats = side.GetComponent<MatchStatsPanel>()!;
+        string[] names = ["PLAYER 12345678", "Player8765432"];
+        for (int i = 0; i < MatchStatsPanel.SIDES; i++)
+        {
+            stats.nameTxt[i]!.Text = names[i];
+            stats.pottedTxt[i]!.Text = "15";
+            stats.foulsTxt[i]!.Text = "12";
+            stats.runTxt[i]!.Text = "8";
+        }
+        PopupManager.Instance.Handler!.SetSidePanel(side.GetComponent<RectTransform>()!);
+        host.RunFrames(30);
+        AssertOnScreen(host, "Popup/Panel", "Popup/Match Statistics", "Popup/Panel/Answers/Positive");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "Popup"), r => r.GameObject.Name is "Frame" or "Backdrop"), "the popup and the statistics");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "Popup/Match Statistics"), r => r.GameObject.Name == "Frame"), "the statistics");
+        AssertNone(LayoutCheck.Outside(Rect(host, "Popup/Match Statistics"), ignore: r => r.GameObject.Name == "Frame"), "the statistics");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "Popup")), "the result's text");
+        Assert.True(Rect(host, "Popup/Panel").ScreenRect.XMax < Rect(host, "Popup/Match Statistics").ScreenRect.X);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheMenuAndTheProfileEditorFitTheWindow(int width, int height)
