@@ -82,6 +82,8 @@ public partial class PoolManager_Local : PoolManager
     public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         base.TakeTurn(player, ballInHand, isBreak);
+        if (isBreak)
+            MatchSetup.Of(Runtime).LastPlayed = KindOfThisMatch();
         if (CueBall is { } cueBall)
         {
             cueBall.SetLayer(PhysicsLayers.BALLS);
@@ -153,6 +155,18 @@ public partial class PoolManager_Local : PoolManager
 #pragma warning disable IDE1006 // the advertising callbacks keep their names
     public void hidead() => Log.Info("advertisement hidden");
 #pragma warning restore IDE1006
+
+    /// <summary>A tournament's match, a bot match the online or lobby search fell back to (the player chose that
+    /// search), or the bot or pass and play.</summary>
+    private MatchKind KindOfThisMatch()
+    {
+        MatchSetup setup = MatchSetup.Of(Runtime);
+        if (Prefs.Store.GetInt("IsTournament", 0) == 1)
+            return MatchKind.Tournament;
+        if (setup.AgainstAI && setup.Kind is MatchKind.Online or MatchKind.Lan)
+            return setup.Kind;
+        return setup.AgainstAI ? MatchKind.Bot : MatchKind.PassAndPlay;
+    }
 
     private IAdvertisingService Ads => Runtime.Services.Advertising;
 

@@ -395,6 +395,8 @@ public partial class PoolManager_Net : PoolManager
             Log.Warn($"net: a turn for {playerNetId}, no player of this match; ignored");
             return;
         }
+        if (isBreak)
+            MatchSetup.Of(Runtime).LastPlayed = NetMatchContext.Of(Runtime).IsOnline ? MatchKind.Online : MatchKind.Lan;
         (CueBall as Ball_Net)?.ReturnToPlayHere();
         StopTimer();
         StartTimer(player);

@@ -182,6 +182,21 @@ public class ScreenLayoutTests
         Assert.True(Rect(host, "Popup/Panel").ScreenRect.XMax < Rect(host, "Popup/Match Statistics").ScreenRect.X);
     }
 
+    /// <summary>After a match the menu's first choice is "Play again", over the cards, which make room for it.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheMenuWithPlayAgainFitsTheWindow(int width, int height)
+    {
+        using HeadlessHost menu = Open(MainMenuScene.NAME, width, height);
+        MatchSetup.Of(menu.Runtime).LastPlayed = MatchKind.PassAndPlay;
+        menu.Runtime.FindObjectOfType<MainMenuUI>()!.UpdatePlayAgain();
+        menu.RunFrames(5);
+        AssertOnScreen(menu, "Main Menu/" + MainMenuScene.PLAY_AGAIN, "Main Menu/Modes", "Main Menu/Logo");
+        AssertNone(LayoutCheck.Overlaps(Rect(menu, "Main Menu")), "the menu");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(menu, "Main Menu")), "the menu's text");
+        Assert.True(Rect(menu, "Main Menu/" + MainMenuScene.PLAY_AGAIN).ScreenRect.Y > Rect(menu, "Main Menu/Modes").ScreenRect.YMax);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheMenuAndTheProfileEditorFitTheWindow(int width, int height)
