@@ -182,6 +182,25 @@ public class ScreenLayoutTests
         Assert.True(Rect(host, "Popup/Panel").ScreenRect.XMax < Rect(host, "Popup/Match Statistics").ScreenRect.X);
     }
 
+    /// <summary>The house card with each promotion: whole on the window, its close button in sight, nothing over anything.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheAdvertisingCardFitsTheWindowWithEveryPromotion(int width, int height)
+    {
+        using HeadlessHost host = Open(MainMenuScene.NAME, width, height);
+        var views = new Baize.Content.Ui.HouseAdvertisingViews();
+        foreach (string promotion in views.Promotions)
+        {
+            GameObject card = views.BuildCard(promotion, () => { });
+            host.RunFrames(2);
+            AssertOnScreen(host, "House Card/Card", "House Card/Card/Close", "House Card/Card/Continue");
+            AssertNone(LayoutCheck.Overlaps(Rect(host, "House Card/Card"), r => r.GameObject.Name == "Frame"), "the card");
+            AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "House Card/Card")), "the card's text");
+            Behaviour.Destroy(card);
+            host.RunFrame();
+        }
+    }
+
     /// <summary>After a match the menu's first choice is "Play again", over the cards, which make room for it.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
