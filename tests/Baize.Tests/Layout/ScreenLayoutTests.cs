@@ -201,6 +201,36 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>A networked match's end: the two cards close up to the left and the statistics stand beside them, all
+    /// apart and on the window.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheNetworkedResultAndItsStatisticsFitTheWindow(int width, int height)
+    {
+        using HeadlessHost host = Open(Baize.Content.Scenes.GameNetScene.NAME, width, height);
+        PreGameUI pre = host.Runtime.FindObjectOfType<PreGameUI>()!;
+        Player me, other;
+        using (host.Runtime.Construct())
+        {
+            me = new GameObject("Me").AddComponent<Player>();
+            other = new GameObject("Other").AddComponent<Player>();
+        }
+        var stats = new MatchStats();
+        stats.RecordShot(me, 3, false);
+        stats.RecordShot(other, 0, true);
+        pre.otherPlayerUI!.StopFindAnim();
+        pre.otherPlayerUI.SetName("Player8765432");
+        pre.thisPlayerUI!.MarkWinner("+ 50");
+        pre.ShowStats(stats, (me, "PLAYER 12345678"), (other, "Player8765432"));
+        host.RunFrames(5);
+        AssertOnScreen(host, "PreGame/ThisPlayer", "PreGame/OtherPlayer", "PreGame/VS", "PreGame/Match Statistics", "PreGame/Back");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "PreGame"), r => r.GameObject.Name is "Frame" or "Backdrop"), "the result");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "PreGame/Match Statistics"), r => r.GameObject.Name == "Frame"), "the statistics");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "PreGame/Match Statistics")), "the statistics' text");
+        Assert.Equal("3", pre.statsPanel!.pottedTxt[0]!.Text);
+        Assert.Equal("1", pre.statsPanel.foulsTxt[1]!.Text);
+    }
+
     /// <summary>After a match the menu's first choice is "Play again", over the cards, which make room for it.</summary>
     [Theory]
     [MemberData(nameof(Sizes))]
