@@ -35,6 +35,7 @@ public partial class PoolManager
             Foul("No ball hit the rails after initial contact.");
 
         bool foul = message.Length != 0;
+        turn.IsFoul = foul;
         if (turn.IsEightBallPocketed)
             return !foul && group == BallType.EIGHT ? MoveType.WIN : MoveType.LOSS;
         if (foul)

@@ -106,6 +106,9 @@ public sealed class TournamentManager : Behaviour
 
     protected override void Update()
     {
+        // A full-screen advertisement over the bracket takes the taps and Escape meant for it.
+        if (Runtime.Services.Advertising.IsInterstitialShown)
+            return;
         if (canTap && TapPoint() is { } at)
             HandleTap(at);
         HandleKeys();

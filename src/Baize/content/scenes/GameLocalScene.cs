@@ -34,6 +34,7 @@ public static class GameLocalScene
         EquipReferee(referee, room, BallTemplates.Create);
         referee.playerTemplate = PlayerTemplates.Human;
         referee.playerTemplateAI = PlayerTemplates.Bot;
+        referee.statsPanelTemplate = MatchStatsView.Template;
     }
 
     /// <summary>What every match scene holds: the loader, the camera over the table, the table with its
