@@ -13,6 +13,7 @@ namespace Baize.Content.Ui;
 public static class ControlsSheetView
 {
     public const string NAME = "ControlsSheet";
+    public const string CLOSE_BUTTON = "CloseSheet";
     public static Vector2 PanelSize { get; } = new(1640f, 920f);
 
     private const float INSET = 60f;
@@ -68,7 +69,7 @@ public static class ControlsSheetView
         Label title = UiParts.Text("Title", panel.Transform, "Controls and rules", Theme.HEADING_SIZE, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(PanelSize.X - 320f, 72f));
         title.Wrap = false;
-        Button close = UiParts.IconButton("Close", panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
+        Button close = UiParts.IconButton(CLOSE_BUTTON, panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));
         close.OnClick.AddListener(sheet.CloseBtn_OnClick);
 
