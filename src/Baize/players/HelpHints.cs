@@ -69,6 +69,7 @@ public sealed class HelpHints : Behaviour
     private float lastSliderValue;
     private float lastTimeLeft;
     private bool lastPointerAim;
+    private Camera? camera;
 
     public HelpHint Shown => shown;
     public int Done => done;
@@ -228,7 +229,8 @@ public sealed class HelpHints : Behaviour
             return;
         Vector2 size = rect.ScreenRect.Size;
         float gap = GAP * (size.X / MathF.Max(1f, rect.Rect.Width));
-        Camera? cam = Camera.Main(Runtime);
+        // Looked up once: finding the main camera walks the camera list, which costs an allocation a frame.
+        Camera? cam = camera ??= Camera.Main(Runtime);
         (Vector2 ballAt, float ballRadius) = CueBallOnScreen(cam);
         Span<Vector2> candidates = stackalloc Vector2[3];
         int count = Candidates(hint, size, gap, cam, candidates);
