@@ -32,7 +32,8 @@ public sealed class ControlsSheet : Behaviour
         if (mouseTxt is not null)
             mouseTxt.Text = PointerAimSetting.IsOn ? mouseTextPointing : mouseTextDragging;
         holder.SetActive(true);
-        if (poolManager is { IsGamePaused: false })
+        // A match that is over has nothing to stop, and its result popup may leave the scene while the sheet is up.
+        if (poolManager is { IsGamePaused: false, IsGameConcluded: false })
         {
             poolManager.PauseGame();
             pausedMatch = true;
@@ -71,4 +72,13 @@ public sealed class ControlsSheet : Behaviour
     protected override void Awake() => holder?.SetActive(false);
 
     protected override void Start() => poolManager ??= FindObjectOfType<PoolManager>();
+
+    /// <summary>Leaving the match with the sheet up must not leave game time stopped for the next scene.</summary>
+    protected override void OnDestroy()
+    {
+        if (!pausedMatch)
+            return;
+        pausedMatch = false;
+        poolManager?.UnpauseGame();
+    }
 }

@@ -82,6 +82,17 @@ public class ControlsSheetTests
         Assert.True(scene.Referee.IsGamePaused);
     }
 
+    /// <summary>The result popup leaves the match by a plain scene load, which may come while the sheet is up.</summary>
+    [Fact]
+    public void LeavingTheMatchWithTheSheetUpLeavesGameTimeRunning()
+    {
+        using var scene = new MatchHelpScene();
+        Tap(scene, Key.F1);
+        Assert.Equal(0f, scene.Host.Runtime.Time.TimeScale);
+        scene.Host.Runtime.Scenes.Load(Baize.Content.Scenes.MainMenuScene.NAME);
+        Assert.Equal(1f, scene.Host.Runtime.Time.TimeScale);
+    }
+
     /// <summary>The sheet says how to aim with the setting of the moment.</summary>
     [Theory]
     [InlineData(1, ControlsSheetView.MOUSE_POINTING)]

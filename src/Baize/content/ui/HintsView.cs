@@ -17,7 +17,7 @@ public static class HintsView
     public const string AIM_BY_POINTING = "Point at the table with the mouse to aim; click to lock the aim.";
     public const string AIM_BY_DRAGGING = "Drag on the table to turn the cue around the cue ball.";
     public const string SHOOT = "Pull the power slider down, then let go to shoot.";
-    public const string SPIN = "Tap the spin ball to choose where the cue strikes the cue ball.";
+    public const string SPIN = "Click the spin ball to choose where the cue strikes the cue ball.";
 
     public static HelpHints Build(Transform canvas, GameUI ui)
     {
