@@ -8,13 +8,13 @@ namespace Baize.Content.Ui;
 /// <summary>
 /// The sheet of controls and rules: a dimmed backdrop (a click on it closes the sheet) and a panel with the
 /// mouse and the keys side by side and the rules of eight-ball beneath, sized to the reference canvas so it is
-/// whole at every window shape.
+/// whole at every window shape, and short enough to clear the advertising banner along the bottom.
 /// </summary>
 public static class ControlsSheetView
 {
     public const string NAME = "ControlsSheet";
     public const string CLOSE_BUTTON = "CloseSheet";
-    public static Vector2 PanelSize { get; } = new(1640f, 920f);
+    public static Vector2 PanelSize { get; } = new(1640f, 870f);
 
     private const float INSET = 60f;
     private const float LINE = 1.15f;
@@ -74,9 +74,9 @@ public static class ControlsSheetView
         close.OnClick.AddListener(sheet.CloseBtn_OnClick);
 
         float mouseWidth = 860f, keysWidth = PanelSize.X - 2f * INSET - mouseWidth - 60f;
-        sheet.mouseTxt = Section(panel, "Mouse", new Vector2(INSET, -140f), new Vector2(mouseWidth, 330f), MOUSE_POINTING);
-        Section(panel, "Keys", new Vector2(INSET + mouseWidth + 60f, -140f), new Vector2(keysWidth, 330f), KEYS);
-        Section(panel, "Rules", new Vector2(INSET, -496f), new Vector2(PanelSize.X - 2f * INSET, 364f), RULES);
+        sheet.mouseTxt = Section(panel, "Mouse", new Vector2(INSET, -128f), new Vector2(mouseWidth, 320f), MOUSE_POINTING);
+        Section(panel, "Keys", new Vector2(INSET + mouseWidth + 60f, -128f), new Vector2(keysWidth, 320f), KEYS);
+        Section(panel, "Rules", new Vector2(INSET, -466f), new Vector2(PanelSize.X - 2f * INSET, 370f), RULES);
         sheet.mouseTextPointing = MOUSE_POINTING;
         sheet.mouseTextDragging = MOUSE_DRAGGING;
         sheet.holder = holder.GameObject;
