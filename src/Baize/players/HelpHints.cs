@@ -212,6 +212,7 @@ public sealed class HelpHints : Behaviour
     /// <summary>
     /// Puts the hint at the first of its places that keeps clear of the cue ball: beside the power slider for
     /// the shot, beside the spin ball for spin, low on the cloth (else high) for aiming; always inside the window.
+    /// The places high on the table come last, since the referee's messages show there.
     /// </summary>
     private void Place(HelpHint hint)
     {
@@ -257,10 +258,11 @@ public sealed class HelpHints : Behaviour
             case HelpHint.Shoot when gameUI?.cueSlider?.bgImg is { } track:
             {
                 RectF t = track.RectTransform.ScreenRect;
+                // Level with the middle of the track first: its top is where the referee's messages show.
                 float x = t.XMax + gap + size.X * 0.5f;
-                into[0] = new Vector2(x, t.YMax - size.Y * 0.5f);
-                into[1] = new Vector2(x, t.Center.Y);
-                into[2] = new Vector2(x, t.Y + size.Y * 0.5f);
+                into[0] = new Vector2(x, t.Center.Y);
+                into[1] = new Vector2(x, t.Y + size.Y * 0.5f);
+                into[2] = new Vector2(x, t.YMax - size.Y * 0.5f);
                 return 3;
             }
             case HelpHint.Spin when gameUI?.spinKnobBtn?.GetComponent<RectTransform>() is { } button:
