@@ -168,6 +168,7 @@ public partial class PoolManager
                     timer.StartTickSound();
                 }
             }
+            timer?.ShowSecondsLeft(total - elapsed);
             yield return WaitForEndOfFrame.Instance;
             elapsed += Runtime.Time.FrameDeltaTime;
         }

@@ -42,11 +42,11 @@ public class WindowMatchTests
     public void MinimisingALocalMatchOpensThePauseScreen()
     {
         // The window is minimised and brought back as a window manager records it; the pause screen is then
-        // up, and its Resume button (in the middle of the window) takes the click.
+        // up, and its Resume button (left of the window's middle, the settings being at the right) takes the click.
         using var run = WindowRun.Run(_ => ["--match", "bot", "--seed", "3"], timeout: TimeSpan.FromSeconds(120), steps:
         [
             "wait=ready: Game_Local", "wait=referee: ", "iconify", "wait=window: minimised",
-            "restore", "wait=window: restored", "click=640,352", "wait=clicked: Resume", "close",
+            "restore", "wait=window: restored", "click=460,352", "wait=clicked: Resume", "close",
         ]);
         Assert.True(run.ExitCode == 0, run.Output);
     }

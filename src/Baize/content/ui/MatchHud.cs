@@ -10,8 +10,9 @@ namespace Baize.Content.Ui;
 /// <summary>
 /// The match screen, built in code on one canvas below the popups: the two player panels along the top band
 /// with the pause button and the prize between them, the power slider down the left band, the spin button in
-/// the band right of the table, the toast over the upper or lower half of the table (where it covers no ball), and on top the spin menu and the pause
-/// overlay. Returns the <see cref="GameUI"/> on the canvas with every part wired.
+/// the band right of the table, the toast over the upper or lower half of the table (where it covers no ball),
+/// and on top the spin menu, the first match's hints, the pause overlay and the sheet of controls and rules.
+/// Returns the <see cref="GameUI"/> on the canvas with every part wired.
 /// </summary>
 public static class MatchHud
 {
@@ -48,7 +49,11 @@ public static class MatchHud
         placement.places.AddRange([ToastPosition, ToastPosition with { Y = 2f * TableCentreY - ToastPosition.Y }]);
         ui.spinMenu = ShotControls.BuildSpinMenu(canvas.Transform);
         ui.spinKnob = ui.spinMenu.spinKnob;
+        ui.helpHints = HintsView.Build(canvas.Transform, ui);
         ui.pauseUI = PauseOverlayView.Build(canvas.Transform);
+        // Over the pause screen, whose "?" opens it.
+        ui.controlsSheet = ControlsSheetView.Build(canvas.Transform);
+        ui.pauseUI.controlsSheet = ui.controlsSheet;
 
         ui.emptyBallSprite = HudArt.EmptyBallSlotSprite;
         for (int n = 0; n < BALL_COUNT; n++)

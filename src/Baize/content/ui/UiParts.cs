@@ -40,6 +40,18 @@ public static class UiParts
         return button;
     }
 
+    /// <summary>A round button showing a short text (a "?", say) instead of an icon.</summary>
+    public static Button TextButton(string name, Transform parent, string text, float size)
+    {
+        Image background = UiFactory.Image(name, parent, ContentArtLibrary.RoundButton());
+        background.RectTransform.SizeDelta = new Vector2(size);
+        Button button = background.GameObject.AddComponent<Button>();
+        Label label = Text("Label", background.Transform, text, Theme.BUTTON_SIZE * size / 96f, bold: true);
+        label.RectTransform.Stretch();
+        label.Wrap = false;
+        return button;
+    }
+
     public static Label Text(string name, Transform parent, string text, float size, bool bold = false,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
