@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Baize.Engine.Graphics;
 using SkiaSharp;
 
@@ -64,39 +65,64 @@ internal static class TextRasterizer
     private static void DrawLines(SKCanvas canvas, TextLayout layout, float k, int x0, int y0)
     {
         ShapedText shaped = layout.Shaped;
-        using SKFont font = ShapedText.CreateFont(shaped.Bold, layout.FontSize * k);
+        float size = layout.FontSize;
+        var fonts = new SKFont[shaped.Faces.Length];
+        for (int f = 0; f < fonts.Length; f++)
+            fonts[f] = shaped.Faces[f].CreateFont(size * k);
+        FontFace main = FontFallback.Main(shaped.Bold);
+        using SKFont mainFont = main.CreateFont(size * k);
         using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
         var glyphs = new List<ushort>();
         var points = new List<SKPoint>();
-        for (int i = 0; i < layout.LineCount; i++)
+        try
         {
-            TextLine line = layout.Lines[i];
-            glyphs.Clear();
-            points.Clear();
-            float x = line.X;
-            float baseline = (line.Top + layout.BaselineOffset) * k - y0;
-            for (int c = layout.LineStarts[i]; c < layout.LineEnds[i]; c++)
+            for (int i = 0; i < layout.LineCount; i++)
             {
-                if (!ShapedText.IsInvisible(shaped.CodePoints[c]) && !ShapedText.IsSpace(shaped.CodePoints[c]))
+                TextLine line = layout.Lines[i];
+                float baseline = (line.Top + layout.BaselineOffset) * k - y0;
+                bool rightToLeft = layout.Visual.RightToLeft[i];
+                using var builder = new SKTextBlobBuilder();
+                if (line.Ellipsis && rightToLeft)
+                    AddRun(builder, mainFont, [shaped.EllipsisGlyph], [new SKPoint(line.X * k - x0, baseline)]);
+                float x = layout.StartX(i);
+                int face = -1;
+                for (int j = layout.LineStarts[i]; j < layout.LineEnds[i]; j++)
                 {
-                    glyphs.Add(shaped.Glyphs[c]);
-                    points.Add(new SKPoint((x + shaped.Offsets[c] * layout.FontSize) * k - x0, baseline));
+                    int g = layout.Visual.Order[j];
+                    for (int n = shaped.GlyphStarts[g]; n < shaped.GlyphStarts[g + 1]; n++)
+                    {
+                        if (shaped.GlyphFaces[n] != face && glyphs.Count > 0)
+                            Flush(builder, fonts[face], glyphs, points);
+                        face = shaped.GlyphFaces[n];
+                        SKPoint at = shaped.GlyphPositions[n];
+                        glyphs.Add(shaped.GlyphIds[n]);
+                        points.Add(new SKPoint((x + at.X * size) * k - x0, baseline + at.Y * size * k));
+                    }
+                    x += shaped.Advances[g] * size;
                 }
-                x += shaped.Advances[c] * layout.FontSize;
+                if (glyphs.Count > 0)
+                    Flush(builder, fonts[face], glyphs, points);
+                if (line.Ellipsis && !rightToLeft)
+                    AddRun(builder, mainFont, [shaped.EllipsisGlyph], [new SKPoint(x * k - x0, baseline)]);
+                using SKTextBlob? blob = builder.Build();
+                if (blob is not null)
+                    canvas.DrawText(blob, 0f, 0f, paint);
             }
-            if (line.Ellipsis)
-            {
-                glyphs.Add(shaped.EllipsisGlyph);
-                points.Add(new SKPoint(x * k - x0, baseline));
-            }
-            if (glyphs.Count == 0)
-                continue;
-            using var builder = new SKTextBlobBuilder();
-            builder.AddPositionedRun(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs), font,
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
-            using SKTextBlob? blob = builder.Build();
-            if (blob is not null)
-                canvas.DrawText(blob, 0f, 0f, paint);
+        }
+        finally
+        {
+            foreach (SKFont font in fonts)
+                font.Dispose();
         }
     }
+
+    private static void Flush(SKTextBlobBuilder builder, SKFont font, List<ushort> glyphs, List<SKPoint> points)
+    {
+        AddRun(builder, font, CollectionsMarshal.AsSpan(glyphs), CollectionsMarshal.AsSpan(points));
+        glyphs.Clear();
+        points.Clear();
+    }
+
+    private static void AddRun(SKTextBlobBuilder builder, SKFont font, ReadOnlySpan<ushort> glyphs, ReadOnlySpan<SKPoint> points) =>
+        builder.AddPositionedRun(glyphs, font, points);
 }

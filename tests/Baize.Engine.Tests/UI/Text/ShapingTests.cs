@@ -1,0 +1,125 @@
+using System.Numerics;
+using Baize.Engine.UI;
+
+namespace Baize.Engine.Tests.UI.Text;
+
+public class ShapingTests
+{
+    private static readonly TextStyle oneLine = new(32f, Wrap: false);
+
+    /// <summary>Skips when this machine has no font for the character (the check is about shaping, not the fonts installed).</summary>
+    private static void NeedFontFor(string text)
+    {
+        FontFallback.Choose(text, false, out bool replace);
+        Skip.If(replace, "no font here has " + text);
+    }
+
+    [SkippableTheory]
+    [InlineData("Zoë", 3)]
+    [InlineData("Ze\u0301", 2)] // e and a combining acute: one grapheme
+    [InlineData("Nguyễn", 6)]
+    [InlineData("Nguye\u0302\u0303n", 6)] // stacked marks, decomposed
+    [InlineData("مرحبا", 5)]
+    [InlineData("שלום", 4)]
+    [InlineData("🎱", 1)]
+    [InlineData("👨‍👩‍👧‍👦", 1)]
+    [InlineData("🇫🇷", 1)]
+    [InlineData("中文", 2)]
+    public void EveryGraphemeOfAScriptThatHasAFontGetsRealGlyphs(string text, int graphemes)
+    {
+        NeedFontFor(text);
+        ShapedText shaped = ShapedText.Shape(text, bold: false, tabularDigits: true);
+
+        Assert.Equal(graphemes, shaped.Count);
+        for (int k = 0; k < shaped.Count; k++)
+            Assert.True(shaped.Advances[k] > 0f, $"grapheme {k} of {text} takes no room");
+        Assert.DoesNotContain((ushort)0, shaped.GlyphIds);
+        // Each grapheme draws something (a ligature's later graphemes may leave it to the first).
+        Assert.True(shaped.GlyphStarts[1] > shaped.GlyphStarts[0]);
+    }
+
+    [SkippableTheory]
+    [InlineData("👨‍👩‍👧‍👦")]
+    [InlineData("🇫🇷")]
+    [InlineData("🎱")]
+    public void AnEmojiSequenceIsOneColourPicture(string emoji)
+    {
+        Skip.If(FontFallback.Emoji is null, "no colour emoji font here");
+        ShapedText shaped = ShapedText.Shape("Ana " + emoji, bold: true, tabularDigits: true);
+
+        Assert.Equal(5, shaped.Count);
+        Assert.Equal(1, shaped.GlyphStarts[5] - shaped.GlyphStarts[4]);
+        Assert.True(shaped.HasColourGlyphs);
+        Assert.True(shaped.Faces[shaped.GlyphFaces[^1]].IsColour);
+    }
+
+    [Theory]
+    [InlineData("\U0010FFFD")] // private use, plane 16
+    [InlineData("\u0378")] // unassigned
+    public void ACharacterNoFontHasIsOneReplacementMark(string missing)
+    {
+        ShapedText shaped = ShapedText.Shape("a" + missing + "b", bold: false, tabularDigits: true);
+        FontFace main = FontFallback.Main(false);
+
+        Assert.Equal(3, shaped.Count);
+        Assert.Equal(1, shaped.GlyphStarts[2] - shaped.GlyphStarts[1]);
+        int glyph = shaped.GlyphStarts[1];
+        Assert.Equal(main.Glyph(0xFFFD), shaped.GlyphIds[glyph]);
+        Assert.Same(main, shaped.Faces[shaped.GlyphFaces[glyph]]);
+        Assert.True(shaped.Advances[1] > 0f);
+    }
+
+    /// <summary>The graphemes drawn from left to right, as text.</summary>
+    private static string Visual(string text)
+    {
+        var renderer = new TextRenderer("test");
+        TextLayout layout = renderer.GetLayout(text, oneLine, new Vector2(1000f, 60f));
+        ShapedText shaped = layout.Shaped;
+        return string.Concat(Enumerable.Range(layout.LineStarts[0], layout.LineEnds[0] - layout.LineStarts[0])
+            .Select(j => layout.Visual.Order[j])
+            .Select(k => text[shaped.Starts[k]..shaped.Starts[k + 1]]));
+    }
+
+    [Theory]
+    [InlineData("Zoë 🎱", "Zoë 🎱")]
+    [InlineData("مرحبا", "ابحرم")]
+    [InlineData("Ali علي", "Ali يلع")]
+    [InlineData("علي Ali", "Ali يلع")]
+    [InlineData("שלום 123", "123 םולש")]
+    [InlineData("Player 2 (שלום)", "Player 2 (םולש)")]
+    public void RightToLeftRunsAreDrawnRightToLeftAndTheRestInReadingOrder(string text, string leftToRight) =>
+        Assert.Equal(leftToRight, Visual(text));
+
+    [Theory]
+    [InlineData("office")] // DejaVu joins "ffi" into one glyph
+    [InlineData("Ali علي")]
+    [InlineData("Ze\u0301 🎱")]
+    public void TheCaretStopsBetweenEveryGraphemeAndClicksFindThem(string text)
+    {
+        var renderer = new TextRenderer("test");
+        TextLayout layout = renderer.GetLayout(text, oneLine, new Vector2(1000f, 60f));
+        ShapedText shaped = layout.Shaped;
+        var seen = new HashSet<float>();
+        for (int k = 0; k <= shaped.Count; k++)
+        {
+            float x = layout.CaretX(shaped.Starts[k]);
+            Assert.InRange(x, -0.01f, layout.Width + 0.01f);
+            Assert.True(seen.Add(MathF.Round(x, 2)), $"two caret stops share x {x} in {text}");
+            Assert.Equal(shaped.Starts[k], layout.IndexAtX(x));
+        }
+    }
+
+    [Fact]
+    public void MeasuringAndDrawingUseTheSameShaping()
+    {
+        // A name that falls back to other fonts measures what it draws: its width is its graphemes' advances,
+        // and the picture covers it.
+        var renderer = new TextRenderer("test");
+        TextLayout layout = renderer.GetLayout("Zoë 🎱 مرحبا", oneLine, new Vector2(1000f, 60f));
+        float sum = layout.Shaped.Advances.Sum() * layout.FontSize;
+
+        Assert.Equal(sum, layout.Width, 3);
+        Assert.NotNull(renderer.GetPicture(1f));
+        Assert.True(renderer.PictureSize.X >= layout.Width);
+    }
+}
