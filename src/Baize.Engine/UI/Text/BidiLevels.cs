@@ -5,7 +5,9 @@ namespace Baize.Engine.UI;
 
 /// <summary>
 /// The Unicode bidirectional algorithm for plain text without explicit embeddings (the text of names and
-/// labels): each grapheme's embedding level in one paragraph, and the visual order of a line. Characters are
+/// labels): each grapheme's embedding level in one paragraph, and the visual order of a line. The interface
+/// is in English and its messages put names into English sentences ("مرحبا's turn."), so every paragraph is
+/// left to right, and right-to-left runs inside it are reversed. Characters are
 /// classed by their script's direction (HarfBuzz's tables) and category: letters of a right-to-left script are
 /// strong right-to-left, other letters strong left-to-right, digits weak, spaces and punctuation neutral, marks
 /// take their base's class. Enough that a single-direction name and a mixed Latin and Arabic name both read right.
@@ -23,26 +25,19 @@ internal static class BidiLevels
         Mark,
     }
 
-    /// <summary>Fills one level per grapheme (given by its first code point) and returns the paragraph's level.</summary>
-    public static byte Resolve(ReadOnlySpan<int> codePoints, Span<byte> levels)
+    /// <summary>Fills one level per grapheme (given by its first code point) of a left-to-right paragraph.</summary>
+    public static void Resolve(ReadOnlySpan<int> codePoints, Span<byte> levels)
     {
         int n = codePoints.Length;
         Kind[] kinds = new Kind[n];
-        byte paragraph = 0;
-        bool found = false;
         for (int i = 0; i < n; i++)
         {
             kinds[i] = Classify(codePoints[i]);
             if (kinds[i] == Kind.Mark)
                 kinds[i] = i == 0 ? Kind.Neutral : kinds[i - 1];
-            if (!found && kinds[i] is Kind.Left or Kind.Right)
-            {
-                paragraph = kinds[i] == Kind.Right ? (byte)1 : (byte)0;
-                found = true;
-            }
         }
-        Kind embedding = paragraph == 1 ? Kind.Right : Kind.Left;
-        // Digits after left-to-right text (or at the start of a left-to-right paragraph) are left-to-right.
+        const Kind embedding = Kind.Left;
+        // Digits after left-to-right text (or at the paragraph's start) are left-to-right.
         Kind lastStrong = embedding;
         for (int i = 0; i < n; i++)
         {
@@ -77,15 +72,13 @@ internal static class BidiLevels
         }
         for (int i = 0; i < n; i++)
         {
-            levels[i] = (paragraph, kinds[i]) switch
+            levels[i] = kinds[i] switch
             {
-                (0, Kind.Right) => 1,
-                (0, Kind.EuropeanNumber or Kind.ArabicNumber) => 2,
-                (1, Kind.Left or Kind.EuropeanNumber or Kind.ArabicNumber) => 2,
-                _ => paragraph,
+                Kind.Right => 1,
+                Kind.EuropeanNumber or Kind.ArabicNumber => 2,
+                _ => 0,
             };
         }
-        return paragraph;
     }
 
     /// <summary>The visual order of a line: <paramref name="order"/>[i] is the index of the grapheme drawn i-th from the left.</summary>

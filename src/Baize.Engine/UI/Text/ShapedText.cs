@@ -30,7 +30,6 @@ internal sealed class ShapedText
         CodePoints = new int[count];
         Advances = new float[count];
         Levels = new byte[count];
-        ParagraphLevels = new byte[count];
         GlyphStarts = new int[count + 1];
     }
 
@@ -48,9 +47,6 @@ internal sealed class ShapedText
 
     /// <summary>Each grapheme's bidirectional embedding level: even left to right, odd right to left.</summary>
     public byte[] Levels { get; }
-
-    /// <summary>The level of the paragraph each grapheme is in.</summary>
-    public byte[] ParagraphLevels { get; }
 
     /// <summary>Where each grapheme's glyphs start in the glyph arrays; one more entry holds their count.</summary>
     public int[] GlyphStarts { get; }
@@ -154,10 +150,7 @@ internal sealed class ShapedText
                 int end = start;
                 while (end < n && shaped.CodePoints[end] != '\n')
                     end++;
-                byte paragraph = BidiLevels.Resolve(shaped.CodePoints.AsSpan(start, end - start), shaped.Levels.AsSpan(start, end - start));
-                shaped.ParagraphLevels.AsSpan(start, Math.Min(end + 1, n) - start).Fill(paragraph);
-                if (end < n)
-                    shaped.Levels[end] = paragraph;
+                BidiLevels.Resolve(shaped.CodePoints.AsSpan(start, end - start), shaped.Levels.AsSpan(start, end - start));
                 start = end + 1;
             }
         }

@@ -62,9 +62,6 @@ public sealed class TextLayout
         return line.Ellipsis ? s + "\u2026" : s;
     }
 
-    /// <summary>Where a line's first grapheme (from the left) starts.</summary>
-    internal float StartX(int line) => lines[line].X - Visual.Lead[line];
-
     /// <summary>
     /// The caret's x before the UTF-16 index, on the line holding it: at the left edge of a left-to-right
     /// grapheme, at the right edge of a right-to-left one.
@@ -82,7 +79,7 @@ public sealed class TextLayout
         if (after)
             target = end - 1;
         float size = FontSize;
-        float x = StartX(line);
+        float x = lines[line].X;
         for (int j = start; j < end; j++)
         {
             int k = Visual.Order[j];
@@ -107,7 +104,7 @@ public sealed class TextLayout
         if (end <= start)
             return lines[line].Start;
         float size = FontSize;
-        float left = StartX(line);
+        float left = lines[line].X;
         for (int j = start; j < end; j++)
         {
             int k = Visual.Order[j];

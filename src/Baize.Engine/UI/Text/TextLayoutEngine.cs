@@ -100,9 +100,9 @@ internal static class TextLayoutEngine
             truncated = true;
         float glyphHeight = (shaped.Descent - shaped.Ascent + shaped.Leading) * size;
         float baseline = (lineHeight - glyphHeight) * 0.5f - shaped.Ascent * size;
-        var visual = new LineOrder(shaped, count);
+        var visual = new LineOrder(shaped);
         for (int i = 0; i < count; i++)
-            visual.Place(i, starts[i], ends[i], size, lines[i].Ellipsis);
+            visual.Place(starts[i], ends[i]);
         return new TextLayout(shaped, lines, starts, ends, size, lineHeight, baseline, truncated, visual);
     }
 

@@ -80,11 +80,8 @@ internal static class TextRasterizer
             {
                 TextLine line = layout.Lines[i];
                 float baseline = (line.Top + layout.BaselineOffset) * k - y0;
-                bool rightToLeft = layout.Visual.RightToLeft[i];
                 using var builder = new SKTextBlobBuilder();
-                if (line.Ellipsis && rightToLeft)
-                    AddRun(builder, mainFont, [shaped.EllipsisGlyph], [new SKPoint(line.X * k - x0, baseline)]);
-                float x = layout.StartX(i);
+                float x = line.X;
                 int face = -1;
                 for (int j = layout.LineStarts[i]; j < layout.LineEnds[i]; j++)
                 {
@@ -102,7 +99,7 @@ internal static class TextRasterizer
                 }
                 if (glyphs.Count > 0)
                     Flush(builder, fonts[face], glyphs, points);
-                if (line.Ellipsis && !rightToLeft)
+                if (line.Ellipsis)
                     AddRun(builder, mainFont, [shaped.EllipsisGlyph], [new SKPoint(x * k - x0, baseline)]);
                 using SKTextBlob? blob = builder.Build();
                 if (blob is not null)

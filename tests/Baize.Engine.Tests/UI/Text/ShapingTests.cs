@@ -84,7 +84,8 @@ public class ShapingTests
     [InlineData("Zoë 🎱", "Zoë 🎱")]
     [InlineData("مرحبا", "ابحرم")]
     [InlineData("Ali علي", "Ali يلع")]
-    [InlineData("علي Ali", "Ali يلع")]
+    [InlineData("علي Ali", "يلع Ali")] // the interface's paragraphs are left to right
+    [InlineData("مرحبا's turn.", "ابحرم's turn.")]
     [InlineData("שלום 123", "123 םולש")]
     [InlineData("Player 2 (שלום)", "Player 2 (םולש)")]
     public void RightToLeftRunsAreDrawnRightToLeftAndTheRestInReadingOrder(string text, string leftToRight) =>
