@@ -110,7 +110,7 @@ internal sealed class ShapedText
                 ReadOnlySpan<char> g = text.AsSpan(shaped.Starts[k], shaped.Starts[k + 1] - shaped.Starts[k]);
                 int cp = First(g);
                 shaped.CodePoints[k] = g.Contains('\n') ? '\n' : cp;
-                graphemeFaces[k] = IsInvisible(cp) && cp != '\t' ? main : FontFallback.Choose(g, shaped.Bold, out replaced[k]);
+                graphemeFaces[k] = IsInvisible(cp) ? main : FontFallback.Choose(g, shaped.Bold, out replaced[k]);
                 scripts[k] = UnicodeFunctions.Default.GetScript(cp);
                 perGrapheme[k] = new List<int>(1);
             }

@@ -69,6 +69,19 @@ public class ShapingTests
         Assert.True(shaped.Advances[1] > 0f);
     }
 
+    [Fact]
+    public void ATabTakesASpacesRoomAndControlCharactersTakeNone()
+    {
+        ShapedText tab = ShapedText.Shape("a\tb\u0001c", bold: false, tabularDigits: true);
+        ShapedText space = ShapedText.Shape("a b", bold: false, tabularDigits: true);
+        ushort replacement = FontFallback.Main(false).Glyph(0xFFFD);
+
+        Assert.Equal(space.Advances[1], tab.Advances[1]);
+        Assert.Equal(0f, tab.Advances[3]);
+        Assert.Equal(tab.GlyphStarts[3], tab.GlyphStarts[4]);
+        Assert.DoesNotContain(replacement, tab.GlyphIds);
+    }
+
     /// <summary>The graphemes drawn from left to right, as text.</summary>
     private static string Visual(string text)
     {
