@@ -80,7 +80,12 @@ public sealed class Label : Graphic
         if (CaretIndex >= 0 && SelectionEnd > SelectionStart && layout.LineCount > 0)
             PaintSpan(painter, layout, rect, scale, layout.CaretX(SelectionStart), layout.CaretX(SelectionEnd), Tinted(SelectionColor, context));
         if (color.A > 0f && renderer.GetPicture(context.CanvasScale) is { } picture)
-            painter.DrawImage(picture, new RectInt(0, 0, picture.Width, picture.Height), PictureRect(rect, scale, context.CanvasScale), color);
+        {
+            RectF place = PictureRect(rect, scale, context.CanvasScale);
+            painter.DrawImage(picture, new RectInt(0, 0, picture.Width, picture.Height), place, color);
+            if (renderer.ColourPicture is { } colourGlyphs)
+                painter.DrawImage(colourGlyphs, new RectInt(0, 0, colourGlyphs.Width, colourGlyphs.Height), place, TextRenderer.ColourTint(color));
+        }
         if (CaretIndex >= 0 && CaretVisible && layout.LineCount > 0)
         {
             float x = layout.CaretX(CaretIndex);

@@ -7,7 +7,10 @@ namespace Baize.Engine.UI;
 
 /// <summary>
 /// Draws a layout's glyphs, white on transparent, into a picture at a given number of pixels per reference
-/// unit; the label's colour tints it when painted, so a colour change costs nothing. The picture covers only the
+/// unit; the label's colour tints it when painted, so a colour change costs nothing. Colour glyphs (emoji) go
+/// into a second picture of the same place, painted with only the tint's brightness and opacity
+/// (<see cref="TextRenderer.ColourTint"/>), so an emoji keeps its colours in a gold label and still dims with
+/// a dimmed panel. The picture covers only the
 /// inked lines (plus room for glyphs that reach past their advance), cut to the rectangle unless the text may
 /// overflow it.
 /// </summary>
@@ -18,10 +21,11 @@ internal static class TextRasterizer
     /// <summary>The picture, or none when nothing would show. <paramref name="origin"/> and <paramref name="size"/>
     /// place it in reference units from the rectangle's top-left corner, down.</summary>
     public static PixelImage? Rasterize(TextLayout layout, float pixelsPerUnit, bool cutToRect, Vector2 rectSize,
-        out Vector2 origin, out Vector2 size)
+        out Vector2 origin, out Vector2 size, out PixelImage? colour)
     {
         origin = Vector2.Zero;
         size = Vector2.Zero;
+        colour = null;
         if (!FindInk(layout, out float left, out float top, out float right, out float bottom))
             return null;
         float pad = layout.FontSize * 0.2f + 1f / pixelsPerUnit;
@@ -43,7 +47,9 @@ internal static class TextRasterizer
             return null;
         origin = new Vector2(x0, y0) / pixelsPerUnit;
         size = new Vector2(w, h) / pixelsPerUnit;
-        return SkiaPixels.Draw(w, h, canvas => DrawLines(canvas, layout, pixelsPerUnit, x0, y0));
+        if (layout.Shaped.HasColourGlyphs)
+            colour = SkiaPixels.Draw(w, h, canvas => DrawLines(canvas, layout, pixelsPerUnit, x0, y0, colourGlyphs: true));
+        return SkiaPixels.Draw(w, h, canvas => DrawLines(canvas, layout, pixelsPerUnit, x0, y0, colourGlyphs: false));
     }
 
     private static bool FindInk(TextLayout layout, out float left, out float top, out float right, out float bottom)
@@ -62,7 +68,8 @@ internal static class TextRasterizer
         return right > left;
     }
 
-    private static void DrawLines(SKCanvas canvas, TextLayout layout, float k, int x0, int y0)
+    /// <summary>Draws either the glyphs that take the label's tint or the colour glyphs (emoji), which keep their own colours.</summary>
+    private static void DrawLines(SKCanvas canvas, TextLayout layout, float k, int x0, int y0, bool colourGlyphs)
     {
         ShapedText shaped = layout.Shaped;
         float size = layout.FontSize;
@@ -88,6 +95,8 @@ internal static class TextRasterizer
                     int g = layout.Visual.Order[j];
                     for (int n = shaped.GlyphStarts[g]; n < shaped.GlyphStarts[g + 1]; n++)
                     {
+                        if (shaped.Faces[shaped.GlyphFaces[n]].IsColour != colourGlyphs)
+                            continue;
                         if (shaped.GlyphFaces[n] != face && glyphs.Count > 0)
                             Flush(builder, fonts[face], glyphs, points);
                         face = shaped.GlyphFaces[n];
@@ -99,7 +108,7 @@ internal static class TextRasterizer
                 }
                 if (glyphs.Count > 0)
                     Flush(builder, fonts[face], glyphs, points);
-                if (line.Ellipsis)
+                if (line.Ellipsis && !colourGlyphs)
                     AddRun(builder, mainFont, [shaped.EllipsisGlyph], [new SKPoint(x * k - x0, baseline)]);
                 using SKTextBlob? blob = builder.Build();
                 if (blob is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Engine.Graphics;
+using Baize.Engine.Mathematics;
 
 namespace Baize.Engine.UI;
 
@@ -18,7 +19,9 @@ internal sealed class TextRenderer(string name)
     private TextLayout? rasterLayout;
     private float rasterScale;
     private Texture? texture;
+    private Texture? colourTexture;
     private bool hasPicture;
+    private bool hasColourPicture;
 
     /// <summary>How many times the picture was drawn (each one is a Skia rasterisation).</summary>
     public int RasterCount { get; private set; }
@@ -53,7 +56,7 @@ internal sealed class TextRenderer(string name)
         if (!ReferenceEquals(rasterLayout, layout) || rasterScale != pixelsPerUnit)
         {
             bool cut = layoutStyle.Overflow != TextOverflow.Overflow;
-            PixelImage? image = TextRasterizer.Rasterize(layout, pixelsPerUnit, cut, layoutSize, out Vector2 origin, out Vector2 size);
+            PixelImage? image = TextRasterizer.Rasterize(layout, pixelsPerUnit, cut, layoutSize, out Vector2 origin, out Vector2 size, out PixelImage? colour);
             rasterLayout = layout;
             rasterScale = pixelsPerUnit;
             RasterCount++;
@@ -67,7 +70,26 @@ internal sealed class TextRenderer(string name)
                 else
                     texture.Replace(image);
             }
+            hasColourPicture = colour is not null;
+            if (colour is not null)
+            {
+                if (colourTexture is null)
+                    colourTexture = new Texture(name + " colour", colour);
+                else
+                    colourTexture.Replace(colour);
+            }
         }
         return hasPicture ? texture : null;
+    }
+
+    /// <summary>The picture of the colour glyphs (emoji) of the last <see cref="GetPicture"/>, drawn over it in the
+    /// same place with <see cref="ColourTint"/>; none when the text has none.</summary>
+    public Texture? ColourPicture => hasPicture && hasColourPicture ? colourTexture : null;
+
+    /// <summary>The tint of the colour glyphs: the label's brightness (its strongest channel) and opacity, not its hue.</summary>
+    public static Color ColourTint(Color tint)
+    {
+        float bright = MathF.Max(tint.R, MathF.Max(tint.G, tint.B));
+        return new Color(bright, bright, bright, tint.A);
     }
 }

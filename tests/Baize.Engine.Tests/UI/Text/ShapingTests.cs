@@ -1,4 +1,6 @@
 using System.Numerics;
+using Baize.Engine.Graphics;
+using Baize.Engine.Mathematics;
 using Baize.Engine.UI;
 
 namespace Baize.Engine.Tests.UI.Text;
@@ -80,6 +82,40 @@ public class ShapingTests
         Assert.Equal(0f, tab.Advances[3]);
         Assert.Equal(tab.GlyphStarts[3], tab.GlyphStarts[4]);
         Assert.DoesNotContain(replacement, tab.GlyphIds);
+    }
+
+    [SkippableFact]
+    public void EmojiKeepTheirColoursInATintedLabelAndTakeItsBrightness()
+    {
+        Skip.If(FontFallback.Emoji is null, "no colour emoji font here");
+        static int Yellow(PixelImage image)
+        {
+            int n = 0;
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    (byte r, byte g, byte b, byte a) = image.GetPixel(x, y);
+                    if (a > 200 && r > 200 && g > 150 && b < 60)
+                        n++;
+                }
+            }
+            return n;
+        }
+
+        using var ui = new UiFixture();
+        Label label = UiFactory.Label("name", ui.Canvas.Transform, "Ana \U0001F600", 32f);
+        label.RectTransform.Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(400f, 60f));
+        label.Color = new Color(0.5f, 0.4f, 0.2f, 0.8f); // a dimmed gold, fading
+
+        PaintCall[] draws = ui.Paint().Draws.ToArray();
+
+        Assert.Equal(2, draws.Length);
+        Assert.Equal(draws[0].Destination, draws[1].Destination);
+        Assert.Equal(new Color(0.5f, 0.4f, 0.2f, 0.8f), draws[0].Color);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.8f), draws[1].Color);
+        Assert.Equal(0, Yellow(draws[0].Texture!.Image));
+        Assert.True(Yellow(draws[1].Texture!.Image) > 50);
     }
 
     /// <summary>The graphemes drawn from left to right, as text.</summary>
