@@ -128,6 +128,6 @@ public sealed class Label : Graphic
     {
         measurer ??= new TextRenderer("measure");
         TextStyle style = Style with { Wrap = !float.IsPositiveInfinity(width), Overflow = TextOverflow.Overflow };
-        return measurer.GetLayout(text, style, new Vector2(float.IsPositiveInfinity(width) ? 0f : width, 0f));
+        return measurer.GetLayout(text, style, new Vector2(float.IsPositiveInfinity(width) ? 0f : width, 0f), renderer);
     }
 }

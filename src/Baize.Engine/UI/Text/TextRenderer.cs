@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Baize.Engine.Graphics;
 using Baize.Engine.Mathematics;
@@ -31,11 +32,15 @@ internal sealed class TextRenderer(string name)
 
     public Vector2 PictureSize { get; private set; }
 
-    public TextLayout GetLayout(string text, in TextStyle style, Vector2 rectSize)
+    /// <summary>The text laid out in the rectangle. <paramref name="sharing"/>, another renderer of the same text
+    /// (a label's measurer beside its drawer), lends its shaping when it has shaped the same text.</summary>
+    public TextLayout GetLayout(string text, in TextStyle style, Vector2 rectSize, TextRenderer? sharing = null)
     {
-        if (shaped is null || shaped.Bold != style.Bold || shapedTabular != style.TabularDigits || !string.Equals(shaped.Text, text, StringComparison.Ordinal))
+        if (!Matches(shaped, shapedTabular, text, style))
         {
-            shaped = ShapedText.Shape(text, style.Bold, style.TabularDigits);
+            shaped = sharing is not null && Matches(sharing.shaped, sharing.shapedTabular, text, style)
+                ? sharing.shaped
+                : ShapedText.Shape(text, style.Bold, style.TabularDigits);
             shapedTabular = style.TabularDigits;
             layout = null;
         }
@@ -47,6 +52,9 @@ internal sealed class TextRenderer(string name)
         }
         return layout;
     }
+
+    private static bool Matches([NotNullWhen(true)] ShapedText? shaped, bool tabular, string text, in TextStyle style) =>
+        shaped is not null && shaped.Bold == style.Bold && tabular == style.TabularDigits && string.Equals(shaped.Text, text, StringComparison.Ordinal);
 
     /// <summary>The picture of the last layout at <paramref name="pixelsPerUnit"/>, or none when it shows nothing.</summary>
     public Texture? GetPicture(float pixelsPerUnit)
