@@ -116,6 +116,8 @@ public sealed class Label : Graphic
 
     private void PaintSpan(IUiPainter painter, TextLayout layout, RectF rect, Vector2 scale, float x0, float x1, Color color)
     {
+        // In right-to-left text the selection's end may lie left of its start.
+        (x0, x1) = (MathF.Min(x0, x1), MathF.Max(x0, x1));
         TextLine line = layout.Lines[0];
         float top = rect.YMax - line.Top * scale.Y;
         float h = layout.LineHeight * scale.Y;
