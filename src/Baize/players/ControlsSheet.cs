@@ -1,3 +1,4 @@
+using Baize.Cue;
 using Baize.Engine.Core;
 using Baize.Engine.UI;
 using Baize.Match;
@@ -30,7 +31,7 @@ public sealed class ControlsSheet : Behaviour
         if (IsShown || holder is null)
             return;
         if (mouseTxt is not null)
-            mouseTxt.Text = PointerAimSetting.IsOn ? mouseTextPointing : mouseTextDragging;
+            mouseTxt.Text = AimPreferences.PointerAim ? mouseTextPointing : mouseTextDragging;
         holder.SetActive(true);
         // A match that is over has nothing to stop, and its result popup may leave the scene while the sheet is up.
         if (poolManager is { IsGamePaused: false, IsGameConcluded: false })

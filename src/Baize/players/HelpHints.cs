@@ -95,7 +95,7 @@ public sealed class HelpHints : Behaviour
         done = ReadDone(store);
         if (done == ALL && !store.HasKey(KEY))
             store.SetInt(KEY, ALL);
-        lastPointerAim = PointerAimSetting.IsOn;
+        lastPointerAim = AimPreferences.PointerAim;
         RefreshAimText(lastPointerAim);
         Show(HelpHint.None);
     }
@@ -218,7 +218,7 @@ public sealed class HelpHints : Behaviour
     {
         if (hint == HelpHint.Aim)
         {
-            bool pointerAim = PointerAimSetting.IsOn;
+            bool pointerAim = AimPreferences.PointerAim;
             if (pointerAim != lastPointerAim)
             {
                 lastPointerAim = pointerAim;

@@ -1,3 +1,4 @@
+using Baize.Cue;
 using Baize.Engine.Animation;
 using Baize.Engine.Core;
 using Baize.Engine.UI;
@@ -82,7 +83,7 @@ public sealed class PauseUI : Behaviour
     public void PointerAimBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
-        PointerAimSetting.IsOn = !PointerAimSetting.IsOn;
+        AimPreferences.PointerAim = !AimPreferences.PointerAim;
         UpdateSwitches();
     }
 
@@ -98,7 +99,7 @@ public sealed class PauseUI : Behaviour
         if (soundBtnTxt is not null)
             soundBtnTxt.Text = Prefs.IsSoundOn ? SOUND_ON : SOUND_OFF;
         if (pointerAimBtnTxt is not null)
-            pointerAimBtnTxt.Text = PointerAimSetting.IsOn ? POINTER_AIM_ON : POINTER_AIM_OFF;
+            pointerAimBtnTxt.Text = AimPreferences.PointerAim ? POINTER_AIM_ON : POINTER_AIM_OFF;
     }
 
     public void QuitBtn_OnClick()

@@ -100,7 +100,7 @@ public class ControlsSheetTests
     public void TheMouseLinesFollowThePointerAimingSetting(int pointerAim, string lines)
     {
         PreferenceStore store = PreferenceStore.InMemory();
-        store.SetInt(PointerAimSetting.KEY, pointerAim);
+        store.SetInt(Prefs.k_pointerAim, pointerAim);
         using var scene = new MatchHelpScene(store);
         Tap(scene, Key.F1);
         Assert.Equal(lines, scene.Hud.controlsSheet!.mouseTxt!.Text);
@@ -117,13 +117,13 @@ public class ControlsSheetTests
             scene.Host.RunSeconds(0.3f);
             PauseUI pause = scene.Hud.pauseUI!;
             Assert.Equal((PauseUI.SOUND_ON, PauseUI.POINTER_AIM_ON), (pause.soundBtnTxt!.Text, pause.pointerAimBtnTxt!.Text));
-            Assert.False(scene.Host.Runtime.Prefs.HasKey(PointerAimSetting.KEY));
+            Assert.False(scene.Host.Runtime.Prefs.HasKey(Prefs.k_pointerAim));
 
             Click(scene, PauseOverlayView.SOUND_SWITCH);
             Click(scene, PauseOverlayView.POINTER_AIM_SWITCH);
             Assert.False(Prefs.IsSoundOn);
             Assert.Equal(0f, scene.Host.Runtime.Audio.ListenerVolume);
-            Assert.Equal(0, scene.Host.Runtime.Prefs.GetInt(PointerAimSetting.KEY, -1));
+            Assert.Equal(0, scene.Host.Runtime.Prefs.GetInt(Prefs.k_pointerAim, -1));
             Assert.Equal((PauseUI.SOUND_OFF, PauseUI.POINTER_AIM_OFF), (pause.soundBtnTxt.Text, pause.pointerAimBtnTxt.Text));
         }
 
@@ -138,7 +138,7 @@ public class ControlsSheetTests
             Click(scene, PauseOverlayView.POINTER_AIM_SWITCH);
             Assert.True(Prefs.IsSoundOn);
             Assert.Equal(1f, scene.Host.Runtime.Audio.ListenerVolume);
-            Assert.Equal(1, scene.Host.Runtime.Prefs.GetInt(PointerAimSetting.KEY, -1));
+            Assert.Equal(1, scene.Host.Runtime.Prefs.GetInt(Prefs.k_pointerAim, -1));
         }
     }
 }

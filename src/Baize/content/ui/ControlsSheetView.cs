@@ -21,7 +21,7 @@ public static class ControlsSheetView
 
     public const string MOUSE_POINTING =
         "• Point at the table: the cue follows the mouse\n"
-        + "• Click to lock the aim\n"
+        + "• Click a ball or the cloth to aim there and lock the aim; right click: unlock\n"
         + "• Shift-drag, the wheel or the arrow keys: fine aim\n"
         + "• Pull the power slider down and let go: shoot\n"
         + "• The spin ball, bottom right: where the cue strikes\n"
@@ -39,7 +39,7 @@ public static class ControlsSheetView
         "• F1: this sheet, open or closed\n"
         + "• Esc: pause (or close this sheet)\n"
         + "• Left, Right: turn the cue finely\n"
-        + "• Shift with Left, Right: turn faster";
+        + "• Hold Left or Right: turn faster; with Shift: finer";
 
     public const string RULES =
         "• The table is open after the break: the first player to pot a ball takes its group, solids (1–7) or stripes (9–15).\n"
