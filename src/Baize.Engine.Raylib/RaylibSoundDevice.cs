@@ -25,8 +25,17 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     {
         bool ready = AlsaErrorSilencer.Quietly(() =>
         {
-            RL.InitAudioDevice();
-            return RL.IsAudioDeviceReady();
+            // Raylib's own warning for a missing device would repeat the game's one line; its errors still show.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                RL.InitAudioDevice();
+                return RL.IsAudioDeviceReady();
+            }
+            finally
+            {
+                RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
         });
         return new RaylibSoundDevice(ready);
     }

@@ -40,7 +40,7 @@ public class SoundDeviceTests
 
     /// <summary>
     /// Where no sound device opens, the sound library's probing of every card says nothing; the game's one line
-    /// is all that reaches standard error. PulseAudio is pointed at a socket that does not exist, so the run
+    /// is all that reaches standard error, and nothing of it standard output. PulseAudio is pointed at a socket that does not exist, so the run
     /// meets the machine's bare ALSA; on a machine whose ALSA has a real card the device opens and the test
     /// has nothing to look at.
     /// </summary>
@@ -63,6 +63,8 @@ public class SoundDeviceTests
             string[] lines = complained.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Skip.If(run.ExitCode == 0, "a sound device opened here: " + said.Result);
             Assert.Equal(["no sound device: nothing can be heard on this machine"], lines);
+            // Nor does the sound library's own warning, which would say the same on standard output.
+            Assert.DoesNotContain("AUDIO", said.Result, StringComparison.Ordinal);
         }
         finally
         {
