@@ -58,13 +58,7 @@ public static class ControlsSheetView
         backdrop.RectTransform.Stretch();
         backdrop.GameObject.AddComponent<Button>().OnClick.AddListener(sheet.Backdrop_OnClick);
 
-        RectTransform panel = UiParts.Panel("Panel", holder.Transform, PanelSize);
-        Image solid = UiFactory.Image("Solid", panel.Transform, ContentArtLibrary.Panel());
-        solid.Type = ImageType.Sliced;
-        solid.Border = new Vector4(Theme.PANEL_SLICE);
-        solid.RectTransform.Stretch();
-        solid.RectTransform.OffsetMin = new Vector2(-Theme.PANEL_MARGIN);
-        solid.RectTransform.OffsetMax = new Vector2(Theme.PANEL_MARGIN);
+        RectTransform panel = UiParts.SolidPanel("Panel", holder.Transform, PanelSize);
 
         Label title = UiParts.Text("Title", panel.Transform, "Controls and rules", Theme.HEADING_SIZE, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(PanelSize.X - 320f, 72f));

@@ -35,15 +35,7 @@ public static class PauseOverlayView
         Image backdrop = UiFactory.Image("Backdrop", holder.Transform, null, Theme.Backdrop);
         backdrop.RectTransform.Stretch();
 
-        RectTransform panel = UiParts.Panel("Panel", holder.Transform, PanelSize);
-        // The panel picture is slightly see-through; over a busy table (a toast, the balls) a second layer
-        // keeps the title and buttons clean.
-        Image solid = UiFactory.Image("Solid", panel.Transform, ContentArtLibrary.Panel());
-        solid.Type = ImageType.Sliced;
-        solid.Border = new Vector4(Theme.PANEL_SLICE);
-        solid.RectTransform.Stretch();
-        solid.RectTransform.OffsetMin = new Vector2(-Theme.PANEL_MARGIN);
-        solid.RectTransform.OffsetMax = new Vector2(Theme.PANEL_MARGIN);
+        RectTransform panel = UiParts.SolidPanel("Panel", holder.Transform, PanelSize);
         Label title = UiParts.Text("Title", panel.Transform, "Paused", Theme.HEADING_SIZE, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(PanelSize.X - 240f, 72f));
         title.Wrap = false;
