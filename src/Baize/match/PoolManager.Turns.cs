@@ -23,6 +23,7 @@ public partial class PoolManager
     public virtual void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         turns.Add(new Turn(player, isBreak));
+        Recorder.OnTurnStarted(ballInHand);
         ShowMsg(Formatter.FormatName(player.playerName) + "'s turn.");
         player.SetTurnState();
         WaitingPlayer?.SetWaitState();
@@ -82,6 +83,7 @@ public partial class PoolManager
         yield return StartCoroutine(WaitForBallsCo(BALL_CHECK_INTERVAL));
         if (timeFoul)
         {
+            Recorder.OnTimeFoul(CurrentPlayer);
             PlayFoulSound();
             ShowMsg(Formatter.FormatName(CurrentPlayer!.playerName) + " ran out of time.");
             ShowMsg(Formatter.FormatName(WaitingPlayer!.playerName) + " has the ball in hand.");

@@ -163,7 +163,7 @@ public partial class PoolManager_Net : PoolManager
         {
             GameObject ball = template.Instantiate();
             ball.Transform.Rotation = Engine.Mathematics.Rotations.FromEuler(
-                Runtime.Random.Range(0f, 360f), Runtime.Random.Range(0f, 360f), Runtime.Random.Range(0f, 360f));
+                Runtime.CosmeticRandom.Range(0f, 360f), Runtime.CosmeticRandom.Range(0f, 360f), Runtime.CosmeticRandom.Range(0f, 360f));
             ball.GetComponent<NetEntity>()?.Spawn(session, template.Name);
         }
         balls = null;
