@@ -71,6 +71,7 @@ public static class GameLocalScene
             referee.ballTemplates.Add(ball(n, RackSlot(table.FootSpot.Position, n - 1)));
         referee.cueBallIndicatorTemplate = BallTemplates.Marker("Cue Ball Marker", ContentArtLibrary.CueBallMarker(), 0.11f);
         referee.ballInHandIndicatorTemplate = BallTemplates.Marker("Ball In Hand Marker", ContentArtLibrary.BallInHandMarker(), 0.16f);
+        referee.shotTableFactory = () => new ShotTable();
         referee.rackSound = ContentSounds.RackBreak;
         referee.foulSound = ContentSounds.CushionKnock;
     }
