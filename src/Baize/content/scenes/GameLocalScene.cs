@@ -34,6 +34,8 @@ public static class GameLocalScene
         EquipReferee(referee, room, BallTemplates.Create);
         referee.playerTemplate = PlayerTemplates.Human;
         referee.playerTemplateAI = PlayerTemplates.Bot;
+        if (room.Hud.Transform.Find("Bands") is { } bands)
+            ReplayButtons.Build(bands, refereeObject).referee = referee;
     }
 
     /// <summary>What every match scene holds: the loader, the camera over the table, the table with its
