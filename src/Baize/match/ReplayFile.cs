@@ -79,7 +79,11 @@ public static class ReplayFile
     {
         if (text.Length > MAX_BYTES)
             throw new ReplayFileException($"the file is larger than a replay can be ({MAX_BYTES / (1024 * 1024)} MB)");
-        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        string body = text.Replace("\r\n", "\n");
+        // The newline that ends the last line starts no line of its own.
+        if (body.EndsWith('\n'))
+            body = body[..^1];
+        string[] lines = body.Split('\n');
         string header = lines[0];
         if (!header.StartsWith(HEADER + " ", StringComparison.Ordinal))
             throw new ReplayFileException($"not a Baize replay: its first line should read \"{HEADER} {FORMAT}\"", 1);
@@ -99,11 +103,7 @@ public static class ReplayFile
             int at = i + 1;
             string line = lines[i];
             if (ended)
-            {
-                if (line.Length == 0 && i == lines.Length - 1)
-                    break;
                 throw new ReplayFileException("nothing may follow \"end\"", at);
-            }
             if (line.Length > MAX_LINE_LENGTH)
                 throw new ReplayFileException($"the line is longer than {MAX_LINE_LENGTH} characters", at);
             int space = line.IndexOf(' ');

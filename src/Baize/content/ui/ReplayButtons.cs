@@ -25,17 +25,18 @@ public static class ReplayButtons
     {
         ShotReplay replay = host.AddComponent<ShotReplay>();
         Button play = UiParts.SecondaryButton(REPLAY_BUTTON, bands, "Replay", replaySize);
-        play.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(150f, -56f), replaySize);
+        play.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(150f, -40f), replaySize);
         play.OnClick.AddListener(replay.Toggle);
         Button speed = UiParts.SecondaryButton(SPEED_BUTTON, bands, FULL_SPEED, speedSize);
-        speed.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(262f, -56f), speedSize);
+        speed.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(262f, -40f), speedSize);
         speed.OnClick.AddListener(replay.ToggleSpeed);
         Label? speedCaption = speed.GetComponentInChildren<Label>();
         void Show(bool available, bool quarter)
         {
             play.Interactable = available;
-            if (speedCaption is not null)
-                speedCaption.Text = quarter ? QUARTER_SPEED : FULL_SPEED;
+            string caption = quarter ? QUARTER_SPEED : FULL_SPEED;
+            if (speedCaption is not null && speedCaption.Text != caption)
+                speedCaption.Text = caption;
         }
         Show(false, false);
         replay.StateChanged = Show;
