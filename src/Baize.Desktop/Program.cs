@@ -100,9 +100,10 @@ public static class Program
     {
         using var host = new HeadlessHost(prefs, replay?.Seed ?? cl.Seed);
         using var signals = new ShutdownSignals(host.Runtime);
-        if (replay is { IsExact: false })
+        if (replay is { Kind: not ReplayKind.Local })
         {
-            // A joined match's replay holds what was shown, not the strikes: its transcript is what it kept.
+            // A networked match printed the networked transcript, which a match on this computer does not make:
+            // its replay prints the lines it kept (a joined match's replay holds no strikes to play at all).
             foreach (string line in replay.Lines)
                 output.WriteLine(line);
             return 0;

@@ -22,7 +22,38 @@ public sealed class MatchPlayback : Behaviour
     /// <summary>The shot the recorded match played next; none once they are all played.</summary>
     public RecordedShot? NextShot => record is not null && next < record.Shots.Count ? record.Shots[next] : null;
 
+    public const float SNAPSHOT_SECONDS = 2.5f;
+
     public void PlayTurn(PoolManager referee, Player player) => StartCoroutine(PlayTurnCo(referee, player));
+
+    /// <summary>
+    /// A joined match's replay: no strikes to play, so the table shows each place the host's rest states showed,
+    /// one after another, with the transcript's line for each shot; then <paramref name="done"/>.
+    /// </summary>
+    public IEnumerator ShowSnapshotsCo(PoolManager referee, Action done)
+    {
+        if (record is null)
+            yield break;
+        for (int n = 0; n < ReplayRecord.BALLS; n++)
+        {
+            if (referee.GetBall(n)?.Body is { } body)
+                body.IsKinematic = true;
+        }
+        for (int i = 0; i < record.Snapshots.Count; i++)
+        {
+            yield return new WaitForSeconds(SNAPSHOT_SECONDS);
+            if (i < record.Lines.Count)
+                referee.ShowMsgLocal(record.Lines[i]);
+            Vector3[] places = record.Snapshots[i];
+            for (int n = 0; n < ReplayRecord.BALLS; n++)
+            {
+                if (referee.GetBall(n) is { } ball)
+                    ball.Transform.Position = places[n];
+            }
+        }
+        yield return new WaitForSeconds(SNAPSHOT_SECONDS);
+        done();
+    }
 
     private IEnumerator PlayTurnCo(PoolManager referee, Player player)
     {

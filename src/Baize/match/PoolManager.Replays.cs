@@ -21,7 +21,20 @@ public partial class PoolManager
     {
         if (Recorder.TurnInHand)
             cueBall.Place(cueBall.Transform.Position);
-        Recorder.OnStrike(shooter, cueBall.Transform.Position, velocity, spin, BallCollectorNodes);
+        Recorder.OnStrike(ReplayIdOf(shooter), cueBall.Transform.Position, velocity, spin, BallCollectorNodes);
+    }
+
+    /// <summary>
+    /// A player as a replay names it: "1" or "2", the player's own id in a match on this computer, else the order
+    /// the two registered in (a networked player's id is its connection's).
+    /// </summary>
+    public string ReplayIdOf(Player? player)
+    {
+        if (player is null)
+            return "1";
+        if (player.playerId is "1" or "2")
+            return player.playerId;
+        return players.IndexOf(player) == 1 ? "2" : "1";
     }
 
     /// <summary>

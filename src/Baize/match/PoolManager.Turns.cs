@@ -83,7 +83,7 @@ public partial class PoolManager
         yield return StartCoroutine(WaitForBallsCo(BALL_CHECK_INTERVAL));
         if (timeFoul)
         {
-            Recorder.OnTimeFoul(CurrentPlayer);
+            Recorder.OnTimeFoul(ReplayIdOf(CurrentPlayer));
             PlayFoulSound();
             ShowMsg(Formatter.FormatName(CurrentPlayer!.playerName) + " ran out of time.");
             ShowMsg(Formatter.FormatName(WaitingPlayer!.playerName) + " has the ball in hand.");

@@ -221,6 +221,13 @@ public partial class PoolManager_Local : PoolManager
         {
             foreach (Player p in players)
                 p.HandleNameChange(playback.NameOf(p.playerId));
+            if (!playback.IsExact && playbackDriver is not null)
+            {
+                string winner = playback.Winner;
+                yield return StartCoroutine(playbackDriver.ShowSnapshotsCo(this, () =>
+                    ShowResult("Replay Over", winner.Length > 0 ? winner + " won this match" : "Nobody won this match")));
+                yield break;
+            }
             string first = playbackDriver?.NextShot?.PlayerId ?? "1";
             breaker = players.Find(p => p.playerId == first) ?? players[0];
         }

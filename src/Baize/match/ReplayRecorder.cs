@@ -36,9 +36,8 @@ public sealed class ReplayRecorder
     public void OnTurnStarted(bool ballInHand) => TurnInHand = ballInHand;
 
     /// <summary>The blow, taken just before it lands: the cue ball already put exactly where it was put down.</summary>
-    public void OnStrike(Player? shooter, Vector3 cueBallPosition, Vector3 velocity, Vector3 spin, IReadOnlyList<Transform> tray)
+    public void OnStrike(string id, Vector3 cueBallPosition, Vector3 velocity, Vector3 spin, IReadOnlyList<Transform> tray)
     {
-        string id = shooter?.playerId ?? "1";
         shots.Add(RecordedShot.Strike(id, TurnInHand ? cueBallPosition : null, velocity, spin));
         var balls = new List<BallStart>(ReplayRecord.BALLS);
         for (int n = 0; n < ReplayRecord.BALLS; n++)
@@ -50,7 +49,7 @@ public sealed class ReplayRecorder
         LastShot = new ShotStart(balls, tray.Count > 0 ? tray[^1].Position : Vector3.Zero, velocity, spin, id);
     }
 
-    public void OnTimeFoul(Player? shooter) => shots.Add(RecordedShot.OutOfTime(shooter?.playerId ?? "1"));
+    public void OnTimeFoul(string id) => shots.Add(RecordedShot.OutOfTime(id));
 
     /// <summary>The finished match as a replay.</summary>
     public ReplayRecord Finish(PoolManager referee, Player? winner, ReplayKind kind, bool againstBot, IEnumerable<string> lines)
@@ -61,10 +60,13 @@ public sealed class ReplayRecorder
             Finished = DateTime.UtcNow,
             Seed = referee.Runtime.Seed,
             AgainstBot = againstBot,
-            Winner = winner is null ? "" : Clean(winner.playerName, winner.playerId),
+            Winner = winner is null ? "" : Clean(winner.playerName, referee.ReplayIdOf(winner)),
         };
         foreach (Player p in referee.Players)
-            r.Names[p.playerId == "2" ? 1 : 0] = Clean(p.playerName, p.playerId);
+        {
+            string id = referee.ReplayIdOf(p);
+            r.Names[id == "2" ? 1 : 0] = Clean(p.playerName, id);
+        }
         Array.Copy(rack, r.Rack, rack.Length);
         r.Shots.AddRange(shots);
         r.Lines.AddRange(lines);
