@@ -220,7 +220,11 @@ public partial class PoolManager_Local : PoolManager
         if (playback is not null)
         {
             foreach (Player p in players)
+            {
                 p.HandleNameChange(playback.NameOf(p.playerId));
+                if (playback.AgainstBot && p.playerId == "2")
+                    p.ui?.SetAvatar(PlayerInfo.Instance?.BotAvatar?.AvatarSprite);
+            }
             if (!playback.IsExact && playbackDriver is not null)
             {
                 string winner = playback.Winner;
