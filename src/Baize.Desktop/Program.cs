@@ -118,8 +118,15 @@ public static class Program
             host.RunFrames(cl.Frames ?? (cl.CycleScenes is null ? HEADLESS_DEFAULT_FRAMES : int.MaxValue));
             return 0;
         }
-        if (host.RunUntil(() => report.Finished, cl.Frames ?? MATCH_FRAME_LIMIT) || signals.Received)
+        if (host.RunUntil(() => report.Finished || host.Runtime.FindObjectOfType<MatchPlayback>() is { RanOut: true }, cl.Frames ?? MATCH_FRAME_LIMIT) || signals.Received)
+        {
+            if (!report.Finished && cl.ReplayPath is not null)
+            {
+                errors.WriteLine($"{cl.ReplayPath}: {MatchPlayback.RAN_OUT_MESSAGE}");
+                return 2;
+            }
             return 0;
+        }
         errors.WriteLine("the match did not end in time");
         return 1;
     }

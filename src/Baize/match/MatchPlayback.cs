@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Baize.Engine;
 using Baize.Engine.Core;
 using Baize.Engine.Mathematics;
 using Baize.Players;
+using Baize.Shell;
 
 namespace Baize.Match;
 
@@ -55,10 +57,22 @@ public sealed class MatchPlayback : Behaviour
         done();
     }
 
+    /// <summary>The record's strikes ended while its match still went on (a file edited by hand, say).</summary>
+    public bool RanOut { get; private set; }
+
+    public const string RAN_OUT_MESSAGE = "the replay's strikes end before its match does (was the file edited?)";
+
     private IEnumerator PlayTurnCo(PoolManager referee, Player player)
     {
         if (NextShot is not { } shot)
+        {
+            RanOut = true;
+            Log.Warn("replay: " + RAN_OUT_MESSAGE);
+            referee.StopTimer();
+            PopupManager.Instance?.ShowPopup("Replay Over", "The replay ends here: " + RAN_OUT_MESSAGE, "OK", "",
+                () => Runtime.Scenes.Load(ReplayListUI.MAIN_MENU_SCENE), null, null);
             yield break;
+        }
         next++;
         yield return new WaitForSeconds(AIM_SECONDS);
         if (shot.TimeFoul)

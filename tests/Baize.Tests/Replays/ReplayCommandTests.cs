@@ -49,6 +49,22 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Contains(expected, errors);
     }
 
+    /// <summary>A hand-edited file whose strikes stop before its match ends is refused once the strikes run out.</summary>
+    [Fact]
+    public void AReplayWhoseStrikesRunOutEndsWithStatusTwo()
+    {
+        string prefs = Path.Combine(folder, "p.prefs");
+        Assert.Equal(0, Run("--headless", "--match", "pass", "--autoplay", "--seed", "3", "--prefs", prefs).Status);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(folder, "replays")));
+        string[] lines = File.ReadAllLines(file);
+        int lastShot = Array.FindLastIndex(lines, l => l.StartsWith("shot ", StringComparison.Ordinal));
+        string cut = Path.Combine(folder, "cut.txt");
+        File.WriteAllLines(cut, lines.Where((_, i) => i != lastShot));
+        (int status, _, string errors) = Run("--headless", "--replay", cut);
+        Assert.Equal(2, status);
+        Assert.Contains("strikes end before its match does", errors);
+    }
+
     [Fact]
     public void AMissingFileEndsWithStatusTwo()
     {
