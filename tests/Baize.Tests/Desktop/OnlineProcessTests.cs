@@ -104,8 +104,9 @@ public partial class OnlineProcessTests
         using GameProcess alone = Search(service.Address, "", 41);
         alone.WaitForLine(HOSTING);
         // Listed while the game waits; on a loaded machine its 5 s may have run out first, and then the game
-        // has said (before it asked) that it took the match off.
-        if (service.Listed().Count != 1)
+        // has said (before it asked) that it took the match off. That log line (standard error) may come in
+        // before the hosting line (standard output) that the wait above took.
+        if (service.Listed().Count != 1 && !alone.Output.Contains("taken off the matchmaking service", StringComparison.Ordinal))
             alone.WaitForLine("taken off the matchmaking service", TimeSpan.FromSeconds(10));
         if (!alone.Output.Contains(FALLBACK, StringComparison.Ordinal))
             alone.WaitForLine(FALLBACK, TimeSpan.FromSeconds(30));
