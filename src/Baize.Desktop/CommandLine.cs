@@ -21,6 +21,9 @@ public sealed class CommandLine
           --dev               developer aids: extra scenes (--scene Gallery)
           --match bot|pass|online  play a match at once: against the bot, pass and play, or online
                               (the search for an opponent, the bot after 5 s if nobody is found)
+          --replay FILE       play a kept replay (a match's rack and strikes) in the window; with
+                              --headless print the transcript the match printed. A file that is not a
+                              whole replay of this version: a message and exit status 2
           --autoplay          let the autopilot play this computer's turns (with --match, both
                               sides of pass and play); headless, a match prints its shots and winner
           --cycle-scenes N    load the player's scenes in turn N times (at least 10), write the
@@ -85,6 +88,7 @@ public sealed class CommandLine
     public bool LanJoinFirst { get; private set; }
     public string? LanBroadcast { get; private set; }
     public Uri? Matchmaker { get; private set; }
+    public string? ReplayPath { get; private set; }
 
     /// <summary>Whether this run searches for an online opponent at once, as the menu's online card does.</summary>
     public bool OnlineSearch => Match == "online";
@@ -165,6 +169,11 @@ public sealed class CommandLine
                     cl.PrefsPath = Value();
                     if (string.IsNullOrWhiteSpace(cl.PrefsPath))
                         error = "--prefs needs a path";
+                    break;
+                case "--replay":
+                    cl.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(cl.ReplayPath))
+                        error = "--replay needs a replay file";
                     break;
                 case "--scene":
                     cl.Scene = Value();
@@ -257,6 +266,8 @@ public sealed class CommandLine
             error = "--screenshot needs the window (leave out --headless)";
         else if (cl.Match is not null && cl.Scene is not null)
             error = "--match starts its own scene; leave out --scene";
+        else if (cl.ReplayPath is not null && (cl.Match is not null || cl.Scene is not null || cl.Networked || cl.CycleScenes is not null || cl.Autoplay))
+            error = "--replay plays its own match; leave out --match, --scene, --autoplay and the networked options";
         else if (cl.CycleScenes is not null && (cl.Match is not null || cl.Scene is not null))
             error = "--cycle-scenes picks its own scenes; leave out --match and --scene";
         else if ((cl.HostPort is not null ? 1 : 0) + (cl.JoinAddress is not null ? 1 : 0) + (cl.LanHost ? 1 : 0) + (cl.LanJoinFirst ? 1 : 0)

@@ -43,6 +43,9 @@ public static class Program
             Content.Table.PhysicsDemo.RunBreak(output);
             return 0;
         }
+        ReplayRecord? replay = null;
+        if (cl.ReplayPath is not null && !ReadReplay(cl.ReplayPath, errors, out replay))
+            return 2;
         string? path = ProfilePath(cl);
         PreferenceStore prefs;
         try
@@ -57,7 +60,27 @@ public static class Program
             return cl.Headless ? PROFILE_IN_USE : ShowProfileInUse(cl, e.Message);
         }
         using (prefs)
-            return cl.Headless ? RunHeadless(cl, prefs, output, errors) : RunWindow(cl, prefs, output, errors);
+            return cl.Headless ? RunHeadless(cl, prefs, replay, output, errors) : RunWindow(cl, prefs, replay, output, errors);
+    }
+
+    /// <summary>Reads a replay file; a file that cannot be played gets one line saying why.</summary>
+    public static bool ReadReplay(string path, TextWriter errors, out ReplayRecord? record)
+    {
+        record = null;
+        try
+        {
+            record = ReplayFile.Read(File.ReadAllText(path));
+            return true;
+        }
+        catch (ReplayFileException e)
+        {
+            errors.WriteLine($"{path}: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"{path}: the replay cannot be read: {e.Message}");
+        }
+        return false;
     }
 
     /// <summary>The exit status of a game refused because another one holds its profile.</summary>
@@ -73,11 +96,19 @@ public static class Program
     /// <summary>The most frames a headless match may take (40 minutes of play at 60 frames a second).</summary>
     public const int MATCH_FRAME_LIMIT = 60 * 60 * 40;
 
-    private static int RunHeadless(CommandLine cl, PreferenceStore prefs, TextWriter output, TextWriter errors)
+    private static int RunHeadless(CommandLine cl, PreferenceStore prefs, ReplayRecord? replay, TextWriter output, TextWriter errors)
     {
-        using var host = new HeadlessHost(prefs, cl.Seed);
+        using var host = new HeadlessHost(prefs, replay?.Seed ?? cl.Seed);
         using var signals = new ShutdownSignals(host.Runtime);
-        if (!Start(host.Runtime, cl, output, errors, out IMatchReport? report))
+        if (replay is { Kind: not ReplayKind.Local })
+        {
+            // A networked match printed the networked transcript, which a match on this computer does not make:
+            // its replay prints the lines it kept (a joined match's replay holds no strikes to play at all).
+            foreach (string line in replay.Lines)
+                output.WriteLine(line);
+            return 0;
+        }
+        if (!Start(host.Runtime, cl, replay, output, errors, out IMatchReport? report))
             return 2;
         // A headless lobby lives in real time too: its hosts expire by the wall clock.
         if (cl.Networked || cl.Scene == LobbyLanScene.NAME)
@@ -87,8 +118,15 @@ public static class Program
             host.RunFrames(cl.Frames ?? (cl.CycleScenes is null ? HEADLESS_DEFAULT_FRAMES : int.MaxValue));
             return 0;
         }
-        if (host.RunUntil(() => report.Finished, cl.Frames ?? MATCH_FRAME_LIMIT) || signals.Received)
+        if (host.RunUntil(() => report.Finished || host.Runtime.FindObjectOfType<MatchPlayback>() is { RanOut: true }, cl.Frames ?? MATCH_FRAME_LIMIT) || signals.Received)
+        {
+            if (!report.Finished && cl.ReplayPath is not null)
+            {
+                errors.WriteLine($"{cl.ReplayPath}: {MatchPlayback.RAN_OUT_MESSAGE}");
+                return 2;
+            }
             return 0;
+        }
         errors.WriteLine("the match did not end in time");
         return 1;
     }
@@ -117,9 +155,9 @@ public static class Program
         }
     }
 
-    private static int RunWindow(CommandLine cl, PreferenceStore prefs, TextWriter output, TextWriter errors)
+    private static int RunWindow(CommandLine cl, PreferenceStore prefs, ReplayRecord? replay, TextWriter output, TextWriter errors)
     {
-        var runtime = new GameRuntime(prefs, cl.Seed);
+        var runtime = new GameRuntime(prefs, replay?.Seed ?? cl.Seed);
         // The window comes back at the size and in the mode the player left it in.
         int width = cl.Size?.Width ?? Math.Clamp(prefs.GetInt(WINDOW_WIDTH_KEY, 1280), 640, 8192);
         int height = cl.Size?.Height ?? Math.Clamp(prefs.GetInt(WINDOW_HEIGHT_KEY, 720), 360, 8192);
@@ -144,7 +182,7 @@ public static class Program
         using var signals = new ShutdownSignals(runtime);
         int status = new WindowHost(runtime, options).Run(() =>
         {
-            started = Start(runtime, cl, output, errors, out _);
+            started = Start(runtime, cl, replay, output, errors, out _);
             if (started)
                 ReadySignals.Begin(runtime, output);
         });
@@ -168,10 +206,11 @@ public static class Program
         return status == 0 ? PROFILE_IN_USE : status;
     }
 
-    private static bool Start(GameRuntime runtime, CommandLine cl, TextWriter output, TextWriter errors, out IMatchReport? report)
+    private static bool Start(GameRuntime runtime, CommandLine cl, ReplayRecord? replay, TextWriter output, TextWriter errors, out IMatchReport? report)
     {
         report = null;
         BaizeGame.Register(runtime, cl.Developer);
+        ReplayLibrary.Of(runtime).Folder = ProfilePath(cl) is { } profile ? ReplayLibrary.FolderFor(profile) : null;
         if (cl.LanBroadcast is not null)
             runtime.Prefs.SetString(LanDiscoveryContext.BROADCAST_ADDRESS_KEY, cl.LanBroadcast);
         LanDiscoveryContext.Of(runtime).UseStoredBroadcastAddress(runtime);
@@ -183,6 +222,15 @@ public static class Program
             MatchSetup.Of(runtime).AgainstAI = cl.Match == "bot";
             scene = GameLocalScene.NAME;
             SetUpProfile(runtime);
+        }
+        if (replay is not null)
+        {
+            MatchSetup.Of(runtime).AgainstAI = replay.AgainstBot;
+            ReplaySetup.Of(runtime).Play(replay);
+            scene = GameLocalScene.NAME;
+            SetUpProfile(runtime);
+            if (cl.Headless)
+                report = StartMatchReport(runtime, output);
         }
         if (cl.CycleScenes is { } loads)
         {
@@ -267,6 +315,17 @@ public static class Program
         NetMatchReport report = go.AddComponent<NetMatchReport>();
         report.output = output;
         report.playsFallback = playsFallback;
+        return report;
+    }
+
+    /// <summary>Prints a local match's judged shots and its winner.</summary>
+    public static MatchReport StartMatchReport(GameRuntime runtime, TextWriter output)
+    {
+        using RuntimeScope scope = runtime.MakeCurrent();
+        var go = new GameObject("Match report");
+        Behaviour.DontDestroyOnLoad(go);
+        MatchReport report = go.AddComponent<MatchReport>();
+        report.output = output;
         return report;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Baize.Engine.Core;
 using Baize.Match;
 
@@ -23,19 +22,13 @@ public sealed class MatchReport : Behaviour, IMatchReport
         IReadOnlyList<Turn> turns = referee.Turns;
         int judged = referee.IsGameConcluded ? turns.Count : turns.Count - 1;
         for (; reported < judged; reported++)
-        {
-            Turn t = turns[reported];
-            bool last = reported == turns.Count - 1;
-            string verdict = !last && t.MoveType == MoveType.WIN ? "TIME FOUL" : t.MoveType.ToString();
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "turn {0}: {1} {2} pocketed [{3}]",
-                reported + 1, t.Player?.playerName, verdict, string.Join(", ", t.PocketedBalls)));
-        }
-        if (referee.IsGameConcluded)
+            output.WriteLine(referee.ShotLine(reported));
+        if (referee.WinnerLine() is { } line)
         {
             Turn final = turns[^1];
             var winner = final.MoveType == MoveType.WIN ? final.Player : referee.GetOtherPlayer(final.Player!);
             Winner = winner?.playerName ?? "";
-            output.WriteLine("winner: " + Winner);
+            output.WriteLine(line);
             Finished = true;
         }
     }

@@ -42,15 +42,19 @@ public sealed class GameRuntime : IDisposable
     private bool disposed;
     private bool quitRequested;
 
-    public GameRuntime(PreferenceStore? prefs = null, ulong? seed = null)
+    public GameRuntime(PreferenceStore? prefs = null, ulong? seed = null, bool becomeCurrent = true)
     {
-        // The newest runtime on a thread is its current one: the common case is one runtime per thread.
-        current = this;
+        // The newest runtime on a thread is its current one: the common case is one runtime per thread. A runtime
+        // made beside a running one (a replay's table, say) leaves that one current.
+        if (becomeCurrent)
+            current = this;
         Time = new GameTime();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
-        Random = seed is { } s ? new GameRandom(s) : new GameRandom();
+        Seed = seed ?? ((ulong)Environment.TickCount64 ^ (ulong)DateTime.UtcNow.Ticks);
+        Random = new GameRandom(Seed);
+        CosmeticRandom = new GameRandom(Seed ^ COSMETIC_SEED_MIX);
         Prefs = prefs ?? PreferenceStore.InMemory();
     }
 
@@ -65,7 +69,20 @@ public sealed class GameRuntime : IDisposable
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+    /// <summary>
+    /// The draws that decide what happens (the rack, who breaks, the bot's choices). Nothing that only changes
+    /// how things look draws from it, so showing something again or drawing a picture never shifts the play.
+    /// </summary>
     public GameRandom Random { get; }
+
+    /// <summary>The seed of <see cref="Random"/>: the one given, or one taken from the clock.</summary>
+    public ulong Seed { get; }
+
+    /// <summary>The draws that only change looks and timing of what is shown (ball orientations, banner timing).</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    /// <summary>Mixed into the seed for <see cref="CosmeticRandom"/>, so the two streams never run in step.</summary>
+    private const ulong COSMETIC_SEED_MIX = 0xC05E_71C5_D1CE_0001UL;
     public PreferenceStore Prefs { get; }
 
     /// <summary>The game's state that belongs to this running game (what would otherwise be static).</summary>

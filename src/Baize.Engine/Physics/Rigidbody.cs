@@ -139,6 +139,31 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// The centre exactly as the physics holds it (in doubles; <see cref="Position"/> is the nearest float).
+    /// Setting it puts the body there exactly and its transform at the nearest float; a body not yet in a world
+    /// only takes the transform.
+    /// </summary>
+    public Vector3D ExactPosition
+    {
+        get => IsRegistered ? SimulatedPosition : Vector3D.From(Transform.Position);
+        set
+        {
+            Transform.Position = value.ToVector3();
+            if (!IsRegistered)
+                return;
+            world!.Simulator.SetPosition(simId, value);
+            lastPosition = Transform.Position;
+            needsPush = true;
+        }
+    }
+
+    /// <summary>
+    /// Puts the body at <paramref name="position"/> even when its transform is there already, so the physics
+    /// holds exactly that float position (a moved transform is taken only when it differs from the last one).
+    /// </summary>
+    public void Place(Vector3 position) => ExactPosition = Vector3D.From(position);
+
     /// <summary>Changes the velocity at once by <paramref name="change"/>, whatever the mass.</summary>
     public void AddVelocityChange(Vector3 change) => Velocity += change;
 

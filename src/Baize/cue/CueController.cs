@@ -259,6 +259,8 @@ public class CueController : Behaviour
     /// </summary>
     public virtual void HitCueBall(Vector3 force, Vector3 angularVelocity)
     {
+        if (cueBallRB is not null)
+            poolManager?.OnStrike(owner, cueBallRB, force, angularVelocity);
         cueBallRB?.Strike(force, angularVelocity);
         PlayHitSound();
     }
@@ -341,6 +343,18 @@ public class CueController : Behaviour
         return MathF.Acos(dot) * 2f * Rotations.RAD_TO_DEG;
     }
 
+    /// <summary>
+    /// Draws the cue back as the slider would at that value (a replay's cue, which no slider drives); 0 gives
+    /// the slider back its say.
+    /// </summary>
+    public void DrawBack(float value)
+    {
+        drawnBack = value > 0f ? value : null;
+        SetCuePosition();
+    }
+
+    private float? drawnBack;
+
     /// <summary>Turns the cue about the vertical through the cue ball's centre; positive is clockwise seen from above.</summary>
     public void RotateCue(float angle)
     {
@@ -356,7 +370,7 @@ public class CueController : Behaviour
         Vector3 centre = cueBall.Transform.Position;
         Vector3 toBall = centre - Transform.Position;
         Vector3 dir = toBall.LengthSquared() > 1e-12f ? Vector3.Normalize(toBall) : Transform.Forward;
-        float pullBack = offsetFromCueBall + (cueSlider?.Value ?? 0f) * pullBackScale;
+        float pullBack = offsetFromCueBall + (drawnBack ?? cueSlider?.Value ?? 0f) * pullBackScale;
         Transform.Position = (centre - dir * pullBack) with { Y = centre.Y };
         Transform.LookAt(centre);
     }

@@ -23,6 +23,7 @@ public partial class PoolManager
     public virtual void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         turns.Add(new Turn(player, isBreak));
+        Recorder.OnTurnStarted(ballInHand);
         ShowMsg(Formatter.FormatName(player.playerName) + "'s turn.");
         player.SetTurnState();
         WaitingPlayer?.SetWaitState();
@@ -86,6 +87,7 @@ public partial class PoolManager
         if (timeFoul)
         {
             RecordShot(CurrentPlayer!, 0, true);
+            Recorder.OnTimeFoul(ReplayIdOf(CurrentPlayer));
             PlayFoulSound();
             ShowMsg(Formatter.FormatName(CurrentPlayer!.playerName) + " ran out of time.");
             ShowMsg(Formatter.FormatName(WaitingPlayer!.playerName) + " has the ball in hand.");

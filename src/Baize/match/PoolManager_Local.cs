@@ -3,6 +3,7 @@ using System.Numerics;
 using Baize.Engine;
 using Baize.Engine.Core;
 using Baize.Engine.Physics;
+using Baize.Engine.Randomness;
 using Baize.Engine.Services;
 using Baize.Players;
 using Baize.Profile;
@@ -42,13 +43,37 @@ public partial class PoolManager_Local : PoolManager
         gameUI?.SetPrize(0f);
         CreateBalls();
         RackBalls();
+        playback = ReplaySetup.Of(Runtime).Take();
+        if (playback is not null)
+            StartPlayback(playback);
+        Recorder.OnRacked();
         CreatePlayers();
+    }
+
+    /// <summary>The recorded match this scene plays instead of a new one; none in a match.</summary>
+    public ReplayRecord? Playback => playback;
+
+    private ReplayRecord? playback;
+    private MatchPlayback? playbackDriver;
+
+    /// <summary>The recorded rack instead of a new one; the turns come from the record, nothing is recorded again.</summary>
+    private void StartPlayback(ReplayRecord record)
+    {
+        Recorder.Enabled = false;
+        for (int n = 0; n < ReplayRecord.BALLS; n++)
+        {
+            if (GetBall(n) is { } b)
+                b.Transform.Position = record.Rack[n];
+        }
+        playbackDriver = GameObject.AddComponent<MatchPlayback>();
+        playbackDriver.record = record;
     }
 
     public void CreatePlayers()
     {
         Spawn(playerTemplate, "1");
-        Spawn(MatchSetup.Of(Runtime).AgainstAI ? playerTemplateAI : playerTemplate, "2");
+        // A replay's two players are played by the record, so neither is the bot.
+        Spawn(MatchSetup.Of(Runtime).AgainstAI && playback is null ? playerTemplateAI : playerTemplate, "2");
     }
 
     public override void OnPlayerReady()
@@ -90,6 +115,12 @@ public partial class PoolManager_Local : PoolManager
             cueBall.SetGravity(true);
         }
         StartTimer(player);
+        if (playbackDriver is not null)
+        {
+            gameUI?.ResetSpin();
+            playbackDriver.PlayTurn(this, player);
+            return;
+        }
         if (player.GetType() != typeof(Player_AI))
             gameUI?.EnableControls(true);
         if (ballInHand)
@@ -110,6 +141,13 @@ public partial class PoolManager_Local : PoolManager
         if (IsGameConcluded)
             return;
         base.ConcludeGame(winner);
+        if (playback is not null)
+        {
+            ShowResult("Replay Over", winner is null ? "Nobody won this match" : winner.playerName + " won this match");
+            return;
+        }
+        if (Recorder.Enabled)
+            ReplayLibrary.Of(Runtime).Save(Recorder.Finish(this, winner, ReplayKind.Local, MatchSetup.Of(Runtime).AgainstAI, MatchLines()));
         // This computer's person is player "1"; in pass and play both are, and the popup names the winner.
         bool passAndPlay = !MatchSetup.Of(Runtime).AgainstAI;
         bool won = winner is not null && winner.playerId == "1";
@@ -220,7 +258,29 @@ public partial class PoolManager_Local : PoolManager
     {
         yield return new WaitForSeconds(delay);
         PlayRackSound();
-        Player breaker = MatchSetup.Of(Runtime).AgainstAI ? players[Runtime.Random.Range(0, 2)] : players[0];
+        Player breaker;
+        if (playback is not null)
+        {
+            foreach (Player p in players)
+            {
+                p.HandleNameChange(playback.NameOf(p.playerId));
+                if (playback.AgainstBot && p.playerId == "2")
+                    p.ui?.SetAvatar(PlayerInfo.Instance?.BotAvatar?.AvatarSprite);
+            }
+            if (!playback.IsExact && playbackDriver is not null)
+            {
+                string winner = playback.Winner;
+                yield return StartCoroutine(playbackDriver.ShowSnapshotsCo(this, () =>
+                    ShowResult("Replay Over", winner.Length > 0 ? winner + " won this match" : "Nobody won this match")));
+                yield break;
+            }
+            string first = playbackDriver?.NextShot?.PlayerId ?? "1";
+            breaker = players.Find(p => p.playerId == first) ?? players[0];
+        }
+        else
+        {
+            breaker = MatchSetup.Of(Runtime).AgainstAI ? players[Runtime.Random.Range(0, 2)] : players[0];
+        }
         TakeTurn(breaker, true, true);
     }
 
@@ -228,7 +288,7 @@ public partial class PoolManager_Local : PoolManager
     {
         while (true)
         {
-            yield return new WaitForSeconds(Runtime.Random.Range(60f, 80f));
+            yield return new WaitForSeconds(Runtime.CosmeticRandom.Range(60f, 80f));
             Ads.HideBanner();
             yield return new WaitForSeconds(5f);
             Ads.ShowBanner(BannerPosition.Bottom, BannerSize.Smart);
@@ -238,7 +298,8 @@ public partial class PoolManager_Local : PoolManager
     /// <summary>A uniformly random rotation (Shoemake's method).</summary>
     private Quaternion RandomOrientation()
     {
-        double u1 = Runtime.Random.NextDouble(), u2 = Runtime.Random.NextDouble(), u3 = Runtime.Random.NextDouble();
+        GameRandom r = Runtime.CosmeticRandom;
+        double u1 = r.NextDouble(), u2 = r.NextDouble(), u3 = r.NextDouble();
         double a = Math.Sqrt(1 - u1), b = Math.Sqrt(u1);
         return Quaternion.Normalize(new Quaternion(
             (float)(a * Math.Sin(2 * Math.PI * u2)), (float)(a * Math.Cos(2 * Math.PI * u2)),

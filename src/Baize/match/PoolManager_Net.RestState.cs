@@ -67,6 +67,10 @@ public partial class PoolManager_Net
     {
         if (IsServer)
             return;
+        var shown = new Vector3[BALL_COUNT];
+        for (int n = 0; n < shown.Length && n < places.Length; n++)
+            shown[n] = places[n];
+        shownAfterShots.Add(shown);
         uint mine = RestHash((int)Math.Min(turns, int.MaxValue), !cueBallInHand);
         if (mine == hash && turns == (uint)turnCount)
             return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Baize.Balls;
 using Baize.Engine;
 using Baize.Engine.Core;
@@ -103,6 +104,7 @@ public partial class PoolManager_Net : PoolManager
         entity.Spawn(session, SCENE_TEMPLATE);
         CreateBalls();
         RackBalls();
+        Recorder.OnRacked();
         SpawnOwnPlayerIfMissing(session);
     }
 
@@ -163,7 +165,7 @@ public partial class PoolManager_Net : PoolManager
         {
             GameObject ball = template.Instantiate();
             ball.Transform.Rotation = Engine.Mathematics.Rotations.FromEuler(
-                Runtime.Random.Range(0f, 360f), Runtime.Random.Range(0f, 360f), Runtime.Random.Range(0f, 360f));
+                Runtime.CosmeticRandom.Range(0f, 360f), Runtime.CosmeticRandom.Range(0f, 360f), Runtime.CosmeticRandom.Range(0f, 360f));
             ball.GetComponent<NetEntity>()?.Spawn(session, template.Name);
         }
         balls = null;
@@ -263,6 +265,7 @@ public partial class PoolManager_Net : PoolManager
         StopTimer();
         base.ConcludeGame(winner);
         Transcript.OnConclude(winner);
+        SaveReplay(winner);
         preGameUI?.ShowUI();
         if (GetLocalPlayer() is { } me && GetOtherPlayer(me) is { } other)
             preGameUI?.ShowStats(Stats, (me, Common.Formatter.FormatName(me.playerName)), (other, Common.Formatter.FormatName(other.playerName)));
@@ -288,8 +291,26 @@ public partial class PoolManager_Net : PoolManager
         StopTimer();
         base.ConcludeGame(null);
         Transcript.OnConclude(null);
+        SaveReplay(null);
         CustomNetworkManager.Instance?.ShowDisconnectPopup();
     }
+
+    /// <summary>
+    /// The host keeps its own rack and every strike, which play again exactly; a joined device, which never
+    /// hears the host's strikes, keeps the table as the host's rest states showed it after each shot.
+    /// </summary>
+    private void SaveReplay(Player_Net? winner)
+    {
+        ReplayKind kind = IsServer ? ReplayKind.Host : ReplayKind.Client;
+        ReplayRecord record = Recorder.Finish(this, winner, kind, againstBot: false, Transcript.Lines);
+        if (!IsServer)
+            record.Snapshots.AddRange(shownAfterShots);
+        if (record.Shots.Count > 0 || record.Snapshots.Count > 0)
+            ReplayLibrary.Of(Runtime).Save(record);
+    }
+
+    /// <summary>The sixteen places the host's rest state showed after each judged shot (a joined device).</summary>
+    private readonly List<Vector3[]> shownAfterShots = [];
 
     /// <summary>The shooter of the open turn may strike once, before its turn is reported over.</summary>
     internal bool MayStrike(Player_Net shooter) =>
@@ -409,6 +430,9 @@ public partial class PoolManager_Net : PoolManager
         }
         gameUI?.ResetSpin();
         TurnPlayer = player;
+        // A joined match keeps the table as it was shown; the first turn's start shows the rack.
+        if (!IsServer && isBreak)
+            Recorder.OnRacked();
         Transcript.OnTakeTurn(player, ballInHand);
         TurnStarted?.Invoke(player);
     }

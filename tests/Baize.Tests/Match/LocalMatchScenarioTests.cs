@@ -250,15 +250,26 @@ public class LocalMatchScenarioTests
         // backend that draws nothing: what the drawing itself costs, apart from the game's turn steps.
         using HeadlessHost host = Open(againstBot: true, seed: 5);
         var painter = new FramePainter(new NullBackend());
+        PoolManager_Local referee = Referee(host);
+        // Up to the turn after the bot's break, and two seconds more: the painter's lists reach their size and
+        // the new turn's message is drawn once, whenever the break's balls come to rest.
+        Assert.True(host.RunUntil(() =>
+        {
+            painter.Render(host.Runtime);
+            return referee.Turns.Count >= 2;
+        }, 60 * 60));
+        for (int i = 0; i < 120; i++)
+        {
+            host.RunFrame();
+            painter.Render(host.Runtime);
+        }
         long drawn = 0;
-        for (int i = 0; i < 720; i++)
+        for (int i = 0; i < 600; i++)
         {
             host.RunFrame();
             long before = GC.GetAllocatedBytesForCurrentThread();
             painter.Render(host.Runtime);
-            // The first two seconds set the painter's lists to their size.
-            if (i >= 120)
-                drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+            drawn += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         Assert.Equal(0, drawn);

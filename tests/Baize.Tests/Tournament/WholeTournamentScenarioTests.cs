@@ -16,7 +16,7 @@ public class WholeTournamentScenarioTests
 
     [Theory]
     [InlineData(3UL, false)]
-    [InlineData(26UL, true)]
+    [InlineData(17UL, true)]
     public void ATournamentRunsFromTheBracketToItsEndThroughRealMatches(ulong seed, bool winsEveryMatch)
     {
         PreferenceStore store = PreferenceStore.InMemory();

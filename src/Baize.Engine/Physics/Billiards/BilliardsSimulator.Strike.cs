@@ -16,9 +16,16 @@ public sealed partial class BilliardsSimulator
     /// it touches move together along their lines of centres, sharing the blow's push into them, while the
     /// sideways part of the blow stays with the struck ball and the friction between the balls rubs against it.
     /// The contacts of that push are reported at the start of the next advance.
+    /// <para>
+    /// A blow starts the clock again at zero and predicts every ball afresh, so what follows depends only on the
+    /// balls' state and the blow, not on how long the simulator ran before: a shot played again from the same
+    /// state comes out the same to the last bit.
+    /// </para>
     /// </summary>
     public void Strike(int id, Vector3D velocity, Vector3D angularVelocity)
     {
+        RebaseClock();
+        MarkAllDirty();
         int count = 0;
         if (parameters.FrozenClearance > 0 && RestsFrozenToAny(id))
         {

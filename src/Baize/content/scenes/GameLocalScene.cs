@@ -35,6 +35,8 @@ public static class GameLocalScene
         referee.playerTemplate = PlayerTemplates.Human;
         referee.playerTemplateAI = PlayerTemplates.Bot;
         referee.statsPanelTemplate = MatchStatsView.Template;
+        if (room.Hud.Transform.Find("Bands") is { } bands)
+            ReplayButtons.Build(bands, refereeObject).referee = referee;
     }
 
     /// <summary>What every match scene holds: the loader, the camera over the table, the table with its
@@ -72,6 +74,7 @@ public static class GameLocalScene
             referee.ballTemplates.Add(ball(n, RackSlot(table.FootSpot.Position, n - 1)));
         referee.cueBallIndicatorTemplate = BallTemplates.Marker("Cue Ball Marker", ContentArtLibrary.CueBallMarker(), 0.11f);
         referee.ballInHandIndicatorTemplate = BallTemplates.Marker("Ball In Hand Marker", ContentArtLibrary.BallInHandMarker(), 0.16f);
+        referee.shotTableFactory = () => new ShotTable();
         referee.rackSound = ContentSounds.RackBreak;
         referee.foulSound = ContentSounds.CushionKnock;
     }

@@ -70,6 +70,12 @@ public static class MainMenuScene
         menu.soundOffSprite = ContentArtLibrary.Icon(Icon.SoundOff);
         sound.OnClick.AddListener(menu.SoundBtn_OnClick);
 
+        // The kept replays, beside the sound switch (the cards' strip holds the ways to play).
+        Vector2 replaysSize = new(240f, 90f);
+        Button replays = UiParts.SecondaryButton("Replays", canvas.Transform, "Replays", replaysSize);
+        replays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-300f, -70f), replaysSize);
+        replays.OnClick.AddListener(() => OpenReplays(menu));
+
         Image logo = UiFactory.Image("Logo", canvas.Transform, ContentArtLibrary.Logo());
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 210f));
         logo.PreserveAspect = true;
@@ -134,6 +140,15 @@ public static class MainMenuScene
         };
         menu.layoutWithPlayAgain.Add((strip, strip.AnchoredPosition - new Vector2(0f, 24f)));
         again.GameObject.SetActive(false);
+    }
+
+    private static void OpenReplays(MainMenuUI menu)
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        if (PoolSceneManager.Instance is { } scenes)
+            scenes.LoadScene(ReplaysScene.NAME);
+        else
+            menu.Runtime.Scenes.Load(ReplaysScene.NAME);
     }
 
     private static Button Card(Transform parent, Mode mode)
