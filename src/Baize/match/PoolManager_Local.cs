@@ -44,7 +44,7 @@ public partial class PoolManager_Local : PoolManager
 
     public void CreatePlayers()
     {
-        Spawn(playerTemplate, "1");
+        Spawn(MatchSetup.Of(Runtime).FirstPlayerBot is null ? playerTemplate : playerTemplateAI, "1");
         Spawn(MatchSetup.Of(Runtime).AgainstAI ? playerTemplateAI : playerTemplate, "2");
     }
 
