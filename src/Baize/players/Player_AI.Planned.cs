@@ -67,7 +67,11 @@ public partial class Player_AI
         float shootAt = started + MIN_TURN_SECONDS + Runtime.Random.Range(0f, EXTRA_SECONDS);
         // While it thinks the bot looks along the table, a slow sweep of its cue.
         int direction = Runtime.Random.Range(0, 2) == 0 ? -1 : 1;
-        while (!plan.IsCompleted && Now - started < MAX_TURN_SECONDS - AIM_SECONDS - 0.3f)
+        // A headless game's clock runs ahead of the thinking thread, so the plan is given up only once the wall clock
+        // has run out too; in a window both are the same time.
+        double wallStart = WallSeconds();
+        float giveUpAfter = MAX_TURN_SECONDS - AIM_SECONDS - 0.3f;
+        while (!plan.IsCompleted && (Now - started < giveUpAfter || WallSeconds() - wallStart < giveUpAfter))
         {
             controller.RotateCue(direction * 20f * Runtime.Time.FrameDeltaTime);
             yield return null;
