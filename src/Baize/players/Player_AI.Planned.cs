@@ -25,9 +25,13 @@ public partial class Player_AI
     /// <summary>Seconds the cue takes to swing onto the planned line.</summary>
     public const float AIM_SECONDS = 0.6f;
 
-    /// <summary>Medium's aim: a person's spread, degrees (one standard deviation), and of the speed, as a fraction.</summary>
-    public const float MEDIUM_AIM_ERROR_DEGREES = 0.45f;
-    public const float MEDIUM_SPEED_ERROR = 0.05f;
+    /// <summary>
+    /// Medium's aim: a person's spread, degrees (one standard deviation), and of the speed, as a fraction. A small
+    /// angle at the cue is a large one after the contact (0.1° over a metre moves the ghost ball 1.7 mm, turning a
+    /// straight pot's object ball about 2°), so a fraction of a degree already misses a good share of long pots.
+    /// </summary>
+    public const float MEDIUM_AIM_ERROR_DEGREES = 0.12f;
+    public const float MEDIUM_SPEED_ERROR = 0.04f;
 
     internal BotLevel level;
     internal (bool Taken, bool BehindHeadString) ballInHand;
