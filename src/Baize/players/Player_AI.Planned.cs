@@ -25,6 +25,9 @@ public partial class Player_AI
     /// <summary>Seconds the cue takes to swing onto the planned line.</summary>
     public const float AIM_SECONDS = 0.6f;
 
+    /// <summary>Seconds the cue takes to draw back before the strike.</summary>
+    public const float DRAW_SECONDS = 0.35f;
+
     /// <summary>
     /// Medium's aim: a person's spread, degrees (one standard deviation), and of the speed, as a fraction. A small
     /// angle at the cue is a large one after the contact (0.1° over a metre moves the ghost ball 1.7 mm, turning a
@@ -74,7 +77,7 @@ public partial class Player_AI
         // A headless game's clock runs ahead of the thinking thread, so the plan is given up only once the wall clock
         // has run out too; in a window both are the same time.
         double wallStart = WallSeconds();
-        float giveUpAfter = MAX_TURN_SECONDS - AIM_SECONDS - 0.3f;
+        float giveUpAfter = MAX_TURN_SECONDS - AIM_SECONDS - DRAW_SECONDS - 0.2f;
         while (!plan.IsCompleted && (Now - started < giveUpAfter || WallSeconds() - wallStart < giveUpAfter))
         {
             controller.RotateCue(direction * 20f * Runtime.Time.FrameDeltaTime);
@@ -106,8 +109,19 @@ public partial class Player_AI
             yield return null;
         }
         controller.RotateCue(Rotations.DeltaAngle(Heading(controller.Transform.Forward), heading));
-        while (Now < shootAt)
+        while (Now < shootAt - DRAW_SECONDS)
             yield return null;
+        // The cue draws back as the slider would for this speed, then strikes.
+        Cue.Slider? slider = gameUI?.cueSlider;
+        float dead = slider?.ignoreBelowValue ?? 0f;
+        float draw = dead + Math.Clamp(speed / controller.MaxStrength, 0f, 1f) * (1f - dead);
+        float drawStart = Now;
+        while (slider is not null && Now - drawStart < DRAW_SECONDS)
+        {
+            slider.SetDraw(draw * Math.Clamp((Now - drawStart) / DRAW_SECONDS, 0f, 1f));
+            yield return null;
+        }
+        slider?.ResetSlider();
         StrikePlanned(controller, heading, speed, shot.SpinX, shot.SpinY);
     }
 
