@@ -22,7 +22,7 @@ public static class BotDuel
     {
         var results = new DuelWatch.Tally[matches];
         var thinking = new List<(BotLevel Level, double Seconds, int Simulations)>[matches];
-        int unfinished = 0;
+        var unfinished = new System.Collections.Concurrent.ConcurrentBag<ulong>();
         Parallel.For(0, matches, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
         {
             using var host = new HeadlessHost(PreferenceStore.InMemory(), seed + (ulong)i);
@@ -37,22 +37,23 @@ public static class BotDuel
                 setup.FirstPlayerBot = first;
                 setup.BotLevel = second;
                 ThinkingLog.Of(runtime).ThreadCpuSeconds = ThreadCpuClock.Seconds;
+                ThinkingLog.Of(runtime).PlanInline = true;
                 var go = new GameObject("Duel watch");
                 Behaviour.DontDestroyOnLoad(go);
                 watch = go.AddComponent<DuelWatch>();
                 runtime.Scenes.Load(GameLocalScene.NAME);
             }
             if (!host.RunUntil(() => watch.Finished, Program.MATCH_FRAME_LIMIT))
-                Interlocked.Increment(ref unfinished);
+                unfinished.Add(seed + (ulong)i);
             results[i] = watch.Result;
             thinking[i] = [.. ThinkingLog.Of(runtime).Plans];
         });
-        Print(first, second, matches, results, thinking.SelectMany(t => t).ToList(), unfinished, output);
-        return unfinished == 0 ? 0 : 1;
+        Print(first, second, matches, results, thinking.SelectMany(t => t).ToList(), [.. unfinished.Order()], output);
+        return unfinished.IsEmpty ? 0 : 1;
     }
 
     private static void Print(BotLevel first, BotLevel second, int matches, DuelWatch.Tally[] results,
-        List<(BotLevel Level, double Seconds, int Simulations)> plans, int unfinished, TextWriter output)
+        List<(BotLevel Level, double Seconds, int Simulations)> plans, ulong[] unfinished, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Format(c, "bot duel: {0} (player 1) against {1} (player 2), {2} matches", first, second, matches));
@@ -75,7 +76,7 @@ public static class BotDuel
             output.WriteLine(string.Format(c, "{0} thinking: {1} shots, CPU per shot mean {2:F3} s, median {3:F3} s, max {4:F3} s; {5:F0} strikes simulated a shot",
                 level, mine.Count, mine.Average(), mine[mine.Count / 2], mine[^1], plans.Where(p => p.Level == level).Average(p => p.Simulations)));
         }
-        if (unfinished > 0)
-            output.WriteLine(string.Format(c, "{0} matches did not end in time", unfinished));
+        if (unfinished.Length > 0)
+            output.WriteLine(string.Format(c, "{0} matches did not end in time (seeds {1})", unfinished.Length, string.Join(", ", unfinished)));
     }
 }

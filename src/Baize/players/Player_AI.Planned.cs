@@ -63,14 +63,15 @@ public partial class Player_AI
         PlannerSettings settings = PlannerSettings.For(level);
         ThinkingLog log = ThinkingLog.Of(Runtime);
         BotLevel thinking = level;
-        Task<PlannedShot> plan = Task.Run(() =>
+        PlannedShot Think()
         {
             Func<double> clock = log.ThreadCpuSeconds ?? WallSeconds;
             double before = clock();
-            PlannedShot shot = new ShotPlanner(table, settings).Plan();
-            log.Add(thinking, clock() - before, shot.Simulations);
-            return shot;
-        });
+            PlannedShot planned = new ShotPlanner(table, settings, log.PlanInline ? clock : null).Plan();
+            log.Add(thinking, clock() - before, planned.Simulations);
+            return planned;
+        }
+        Task<PlannedShot> plan = log.PlanInline ? Task.FromResult(Think()) : Task.Run(Think);
         float shootAt = started + MIN_TURN_SECONDS + Runtime.Random.Range(0f, EXTRA_SECONDS);
         // While it thinks the bot looks along the table, a slow sweep of its cue.
         int direction = Runtime.Random.Range(0, 2) == 0 ? -1 : 1;

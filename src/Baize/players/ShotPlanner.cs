@@ -12,9 +12,10 @@ namespace Baize.Players;
 /// playing it looks for a safety that leaves the other player no clear pot. It breaks at full strength from the
 /// spot in the kitchen whose break it likes best. Pure: it reads only its snapshot, so it may run on any thread.
 /// </summary>
-public sealed class ShotPlanner(TableSnapshot table, PlannerSettings settings)
+public sealed class ShotPlanner(TableSnapshot table, PlannerSettings settings, Func<double>? clock = null)
 {
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Func<double> clock = clock ?? WallSeconds;
+    private double started = double.NaN;
     private int simulations;
 
     private readonly record struct Candidate(double Heading, float Speed, float SpinX, float SpinY, (double X, double Z)? CueAt,
@@ -22,6 +23,7 @@ public sealed class ShotPlanner(TableSnapshot table, PlannerSettings settings)
 
     public PlannedShot Plan()
     {
+        started = clock();
         if (table.IsBreak)
             return PlanBreak();
         Candidate? pot = null;
@@ -43,7 +45,9 @@ public sealed class ShotPlanner(TableSnapshot table, PlannerSettings settings)
         return Fallback();
     }
 
-    private bool OutOfTime => clock.Elapsed.TotalSeconds > settings.ThinkingSeconds || simulations >= settings.MaxSimulations;
+    private bool OutOfTime => clock() - started > settings.ThinkingSeconds || simulations >= settings.MaxSimulations;
+
+    private static double WallSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     private PlannedShot Shot(in Candidate c, PlannedShotKind kind) =>
         new((float)(c.Heading * 180 / Math.PI), c.Speed, c.SpinX, c.SpinY,
@@ -221,8 +225,39 @@ public sealed class ShotPlanner(TableSnapshot table, PlannerSettings settings)
                 }
             }
         }
+        return best ?? KickOut(cueAt);
+    }
+
+    /// <summary>Snookered: every heading round the ball, at two speeds, for one that reaches a legal ball off the cushions.</summary>
+    private Candidate? KickOut((double X, double Z)? cueAt)
+    {
+        Candidate? best = null;
+        for (int k = 0; k < KICK_HEADINGS; k++)
+        {
+            double heading = k * 2 * Math.PI / KICK_HEADINGS;
+            foreach (float speed in new[] { Speed(2.2f), Speed(3.4f) })
+            {
+                if (OutOfTime)
+                    return best;
+                ShotSimulation s = Strike(heading, speed, 0, 0, cueAt);
+                ShotVerdict verdict = ShotJudge.Judge(s.Turn, table.Group);
+                if (verdict.Move is MoveType.FOUL or MoveType.LOSS)
+                    continue;
+                double score = verdict.Move switch
+                {
+                    MoveType.WIN => 3,
+                    MoveType.SCORED => 0.9,
+                    _ => 0.5 * (1 - NextShot(s, table.OpponentGroup)),
+                };
+                if (best is null || score > best.Value.Score)
+                    best = new Candidate(heading, speed, 0, 0, cueAt, s.Turn.BallsHitByCueBall.FirstOrDefault(), score, 0);
+            }
+        }
         return best;
     }
+
+    /// <summary>Headings a kick out of a snooker tries, evenly round the cue ball.</summary>
+    private const int KICK_HEADINGS = 90;
 
     /// <summary>Nothing good in sight: the nearest legal ball, full and firm, so at least the rules are kept if it can.</summary>
     private PlannedShot Fallback()

@@ -16,6 +16,13 @@ public sealed class ThinkingLog
     /// <summary>Seconds of processor time the calling thread has used so far; null: the wall clock is used.</summary>
     public Func<double>? ThreadCpuSeconds { get; set; }
 
+    /// <summary>
+    /// Plan on the game's own thread, the game waiting for it: a headless measuring run has no one to keep waiting,
+    /// and its frames would only spin while a worker thinks. The thinking is then timed by the thread's processor
+    /// time when a clock is given. Off in a window, where no frame may wait on a plan.
+    /// </summary>
+    public bool PlanInline { get; set; }
+
     public static ThinkingLog Of(GameRuntime runtime) => runtime.State.Get<ThinkingLog>();
 
     public void Add(BotLevel level, double seconds, int simulations)

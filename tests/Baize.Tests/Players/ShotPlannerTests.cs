@@ -9,6 +9,9 @@ namespace Baize.Tests.Players;
 public class ShotPlannerTests
 {
     private static readonly TableGeometry table = TableGeometry.NineFoot;
+
+    /// <summary>Hard's search, bounded by its count of strikes alone, so a loaded machine plans the same.</summary>
+    private static readonly PlannerSettings hard = PlannerSettings.Hard with { ThinkingSeconds = 600 };
     private const double R = BilliardsParameters.BALL_RADIUS;
 
     private static TableSnapshot Snapshot(BallType group, params (int Number, double X, double Z)[] balls)
@@ -61,7 +64,7 @@ public class ShotPlannerTests
     {
         (double x, double z) = OnLineToCorner(0.6);
         TableSnapshot snapshot = Snapshot(BallType.SOLID, (0, -0.4, -0.1), (3, x, z), (12, -1.0, -0.5));
-        PlannedShot shot = new ShotPlanner(snapshot, PlannerSettings.Hard).Plan();
+        PlannedShot shot = new ShotPlanner(snapshot, hard).Plan();
         Assert.Equal(PlannedShotKind.Pot, shot.Kind);
         Assert.Equal(3, shot.TargetBall);
         ShotSimulation result = Play(snapshot, shot);
@@ -75,7 +78,7 @@ public class ShotPlannerTests
         (double x, double z) = OnLineToCorner(0.45);
         (double bx, double bz) = OnLineToCorner(0.75);
         TableSnapshot snapshot = Snapshot(BallType.SOLID, (0, -0.4, -0.1), (3, x, z), (12, bx, bz));
-        PlannedShot shot = new ShotPlanner(snapshot, PlannerSettings.Hard).Plan();
+        PlannedShot shot = new ShotPlanner(snapshot, hard).Plan();
         double blocked = Math.Atan2(x - (-0.4), z - (-0.1)) * 180 / Math.PI;
         ShotSimulation result = Play(snapshot, shot);
         Assert.False(shot.Kind == PlannedShotKind.Pot && Math.Abs(shot.HeadingDegrees - blocked) < 1 && !result.Turn.PocketedBalls.Contains(3),
@@ -95,7 +98,7 @@ public class ShotPlannerTests
             balls.Add((stripe++, 0.3 + 2.05 * R * Math.Cos(a), 2.05 * R * Math.Sin(a)));
         }
         TableSnapshot snapshot = Snapshot(BallType.SOLID, [.. balls]);
-        PlannedShot shot = new ShotPlanner(snapshot, PlannerSettings.Hard).Plan();
+        PlannedShot shot = new ShotPlanner(snapshot, hard).Plan();
         Assert.Equal(PlannedShotKind.Safety, shot.Kind);
         ShotSimulation result = Play(snapshot, shot);
         Assert.Equal(ShotFoul.None, ShotJudge.FirstFoul(result.Turn, BallType.SOLID));
