@@ -276,23 +276,11 @@ public static class RelayCommand
     }
 
     /// <summary>A store that knows the benchmark's tokens.</summary>
-    private sealed class BenchTokens(IEnumerable<string> tokens) : IMatchStore
+    private sealed class BenchTokens(IEnumerable<string> tokens) : IConnectTokenLookup
     {
         private readonly HashSet<string> known = [.. tokens];
 
         public Task<MatchTicket?> FindByConnectTokenAsync(string connectToken, CancellationToken ct) =>
             Task.FromResult(known.Contains(connectToken) ? new MatchTicket("bench", connectToken, true) : null);
-
-        public Task CreateAsync(StoredMatch match, CancellationToken ct) => throw new NotSupportedException();
-
-        public Task<IReadOnlyList<MatchSummary>> ListAsync(ListMatchesRequest query, CancellationToken ct) => throw new NotSupportedException();
-
-        public Task<JoinResult> JoinAsync(string matchId, string password, int domain, CancellationToken ct) => throw new NotSupportedException();
-
-        public Task<HostOutcome> HeartbeatAsync(string matchId, string hostSecret, CancellationToken ct) => throw new NotSupportedException();
-
-        public Task<HostOutcome> DeleteAsync(string matchId, string hostSecret, CancellationToken ct) => throw new NotSupportedException();
-
-        public Task<int> RemoveExpiredAsync(CancellationToken ct) => throw new NotSupportedException();
     }
 }

@@ -65,8 +65,10 @@ public sealed class SceneCycler : Behaviour
         double workingSetMb = process.WorkingSet64 / 1048576.0;
         double heapMb = GC.GetTotalMemory(false) / 1048576.0;
         double committedMb = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
-        string growth = done == FIRST_SAMPLE ? "" : string.Format(CultureInfo.InvariantCulture, " ({0:+0.0;-0.0} MB since load {1})",
-            workingSetMb - firstWorkingSetMb, FIRST_SAMPLE);
+        // Rounded first: a difference just below zero would otherwise print as "-+0.0".
+        double change = Math.Round(workingSetMb - firstWorkingSetMb, 1);
+        string growth = done == FIRST_SAMPLE ? "" : string.Format(CultureInfo.InvariantCulture, " ({0:+0.0;-0.0;+0.0} MB since load {1})",
+            change == 0 ? 0.0 : change, FIRST_SAMPLE);
         if (done == FIRST_SAMPLE)
             firstWorkingSetMb = workingSetMb;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,

@@ -23,8 +23,21 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     /// <summary>Opens the machine's sound device; when there is none, a device that plays nothing.</summary>
     public static RaylibSoundDevice Open()
     {
-        RL.InitAudioDevice();
-        return new RaylibSoundDevice(RL.IsAudioDeviceReady());
+        bool ready = AlsaErrorSilencer.Quietly(() =>
+        {
+            // Raylib's own warning for a missing device would repeat the game's one line; its errors still show.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                RL.InitAudioDevice();
+                return RL.IsAudioDeviceReady();
+            }
+            finally
+            {
+                RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+        });
+        return new RaylibSoundDevice(ready);
     }
 
     public int Play(SoundClip clip, float volume, bool loop)

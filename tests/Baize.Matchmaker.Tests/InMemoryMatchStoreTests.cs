@@ -13,7 +13,7 @@ public sealed class InMemoryMatchStoreTests : MatchStoreBehaviour
         for (int i = 0; i < 10_000; i++)
         {
             await store.CreateAsync(new StoredMatch(MatchSecrets.NewId(), MatchSecrets.NewId(), [], [], "", 2, 1, true, "", "", 0, 0,
-                Clock.GetUtcNow()), CancellationToken.None);
+                Clock.GetUtcNow(), new Protocol.Rendezvous("127.0.0.1", 7781, 7782)), CancellationToken.None);
         }
 
         Clock.Advance(TimeSpan.FromSeconds(15));

@@ -25,7 +25,10 @@ public abstract class MatchStoreBehaviour
 
     private StoredMatch NewMatch(string hostSecret = "host secret", string password = "", int size = 2, bool advertise = true, string name = "") =>
         new(MatchSecrets.NewId(), MatchSecrets.NewId(), MatchSecrets.Hash(hostSecret), MatchSecrets.Hash(password), name, size, 1,
-            advertise, "", "", 0, 0, Clock.GetUtcNow());
+            advertise, "", "", 0, 0, Clock.GetUtcNow(), meeting);
+
+    // Where the instance that took the match meets its players: a join through any instance is sent there.
+    private static readonly Protocol.Rendezvous meeting = new("198.51.100.4", 7791, 7792);
 
     private static async Task<string[]> ListedAsync(IMatchStore store, ListMatchesRequest? query = null) =>
         [.. (await store.ListAsync(query ?? firstPage, CancellationToken.None)).Select(match => match.MatchId)];
@@ -51,7 +54,7 @@ public abstract class MatchStoreBehaviour
         StoredMatch match = NewMatch(size: 3);
         await store.CreateAsync(match, CancellationToken.None);
 
-        Assert.Equal(new JoinResult(JoinOutcome.Joined, match.ConnectToken), await store.JoinAsync(match.MatchId, "", 0, CancellationToken.None));
+        Assert.Equal(new JoinResult(JoinOutcome.Joined, match.ConnectToken, meeting), await store.JoinAsync(match.MatchId, "", 0, CancellationToken.None));
         Assert.Equal([match.MatchId], await ListedAsync(store));
         Assert.Equal(JoinOutcome.Joined, (await store.JoinAsync(match.MatchId, "", 0, CancellationToken.None)).Outcome);
         Assert.Empty(await ListedAsync(store));

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Json;
 using Baize.Matchmaker.Protocol;
 
 namespace Baize.Matchmaker.Tests;
@@ -17,7 +18,11 @@ public sealed class ServiceProcessTests
         CreatedMatch created = await one.Client.CreateAsync();
 
         Assert.Equal([created.MatchId], (await other.Client.ListAsync()).Select(match => match.MatchId));
-        Assert.Equal(HttpStatusCode.OK, (await other.Client.JoinAsync(created.MatchId)).StatusCode);
+        HttpResponseMessage response = await other.Client.JoinAsync(created.MatchId);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        // The joiner is sent to the UDP side of the instance its host met, not to the one it asked.
+        JoinedMatch joined = (await response.Content.ReadFromJsonAsync<JoinedMatch>(MatchmakerJson.Options))!;
+        Assert.Equal(created.Rendezvous, joined.Rendezvous);
         Assert.Empty(await one.Client.ListAsync());
         Assert.Equal(HttpStatusCode.NoContent, (await other.Client.DeleteAsync(created.MatchId, created.HostSecret)).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await one.Client.JoinAsync(created.MatchId)).StatusCode);

@@ -128,11 +128,28 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>
-    /// Drags sideways below the ball (where a drag to the right turns the cue anticlockwise) until the cue
-    /// points along the shot, learning how far a pixel turns it as it goes.
+    /// With pointer aiming on, clicks a point of the cloth on the shot's line, which points the cue there and
+    /// holds it. Otherwise, or when that left it off the line, drags sideways below the ball (where a drag to
+    /// the right turns the cue anticlockwise) until the cue points along the shot, learning how far a pixel
+    /// turns it as it goes.
     /// </summary>
     private IEnumerator AlignCo(Camera cam, Ball cueBall, Cue.CueController cue, Vector3 direction)
     {
+        if (Cue.AimPreferences.IsPointerAimOn(Runtime.Prefs) && PointOnLine(cam, cueBall, cue, direction) is { } point)
+        {
+            input!.Take(point, false);
+            yield return null;
+            input.Take(point, true);
+            yield return null;
+            input.Take(point, false);
+            yield return null;
+            if (MathF.Abs(SignedYaw(cue.Transform.Forward, direction)) <= ALIGN_TOLERANCE_DEGREES)
+            {
+                input.Let();
+                yield return null;
+                yield break;
+            }
+        }
         Vector3 s = cam.WorldToScreenPoint(cueBall.Transform.Position);
         var at = new Vector2(s.X, s.Y - 90f);
         input!.Take(at, false);
@@ -159,6 +176,26 @@ public sealed class Autopilot : Behaviour
         yield return null;
         input.Let();
         yield return null;
+    }
+
+    /// <summary>
+    /// The farthest screen point along the shot from the cue ball that is over the cloth and clear of every
+    /// object ball (a click on a ball would aim at its centre instead); none when the line has no such point.
+    /// </summary>
+    private static Vector2? PointOnLine(Camera cam, Ball cueBall, Cue.CueController cue, Vector3 direction)
+    {
+        Vector3 centre = cueBall.Transform.Position;
+        Vector3 along = Vector3.Normalize(direction with { Y = 0f });
+        float r = cueBall.Radius;
+        Vector2? best = null;
+        for (float d = 4f * r; d < 3f; d += r)
+        {
+            Vector3 s = cam.WorldToScreenPoint(centre + along * d);
+            var screen = new Vector2(s.X, s.Y);
+            if (cue.TryClothPoint(screen, out Vector3 onCloth) && cue.ObjectBallAt(onCloth) is null)
+                best = screen;
+        }
+        return best;
     }
 
     private IEnumerator DrawSliderCo(Player player, float power)

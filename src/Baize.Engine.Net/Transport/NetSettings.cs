@@ -7,7 +7,7 @@ public sealed record NetSettings
     public string ApplicationKey { get; init; } = "baize";
 
     /// <summary>Raised whenever a message or its encoding changes; peers of different versions are refused.</summary>
-    public uint ProtocolVersion { get; init; } = 1;
+    public uint ProtocolVersion { get; init; } = 2;
 
     /// <summary>A peer heard nothing from for this long is taken as gone. Short, so that a player whose
     /// opponent vanished is told within seconds.</summary>

@@ -8,7 +8,7 @@ namespace Baize.Engine.Graphics;
 /// </summary>
 public static class SkiaTypefaces
 {
-    private const string FAMILY = "DejaVu Sans";
+    public const string FAMILY = "DejaVu Sans";
 
     private static readonly Lazy<SKTypeface> bold = new(() => Find(SKFontStyle.Bold));
     private static readonly Lazy<SKTypeface> regular = new(() => Find(SKFontStyle.Normal));

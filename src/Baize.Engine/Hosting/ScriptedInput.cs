@@ -15,6 +15,8 @@ public sealed class ScriptedInput : IInputSource
 
     public void MoveMouse(float x, float y) => pending.MousePosition = new Vector2(x, y);
 
+    public void MoveMouse(Vector2 at) => pending.MousePosition = at;
+
     public void MouseDown(MouseButton button = MouseButton.Left) => pending.ButtonsHeld[(int)button] = true;
 
     public void MouseUp(MouseButton button = MouseButton.Left) => pending.ButtonsHeld[(int)button] = false;

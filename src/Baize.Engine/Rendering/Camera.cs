@@ -39,8 +39,11 @@ public sealed class Camera : Behaviour
     public static Camera? Main(GameRuntime runtime)
     {
         Camera? first = null;
-        foreach (Camera c in runtime.Rendering.Cameras)
+        // By index: a foreach over the read-only list would box its enumerator, and aiming asks every frame.
+        IReadOnlyList<Camera> cameras = runtime.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            Camera c = cameras[i];
             if (c.GameObject.CompareTag(MAIN_CAMERA_TAG))
                 return c;
             first ??= c;

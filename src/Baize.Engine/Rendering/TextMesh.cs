@@ -43,8 +43,11 @@ public sealed class TextMesh : WorldRenderer
         if (Text.Length == 0 || Color.A <= 0f)
             return;
         Corners(out Vector3 c0, out Vector3 c1, out Vector3 c2, out Vector3 c3, out Texture? picture);
-        if (picture is not null)
-            painter.DrawQuad(picture, new RectInt(0, 0, picture.Width, picture.Height), c0, c1, c2, c3, Color);
+        if (picture is null)
+            return;
+        painter.DrawQuad(picture, new RectInt(0, 0, picture.Width, picture.Height), c0, c1, c2, c3, Color);
+        if (renderer.ColourPicture is { } colour)
+            painter.DrawQuad(colour, new RectInt(0, 0, colour.Width, colour.Height), c0, c1, c2, c3, TextRenderer.ColourTint(Color));
     }
 
     /// <summary>The corners of the text's picture in the world (bottom-left, bottom-right, top-right, top-left).</summary>

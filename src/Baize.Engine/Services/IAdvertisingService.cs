@@ -24,8 +24,15 @@ public interface IAdvertisingService
 
     void HideBanner();
 
-    /// <summary>Shows a full-screen advertisement; <paramref name="closed"/> runs when the player closes it.</summary>
+    /// <summary>
+    /// Asks for a full-screen advertisement; <paramref name="closed"/> runs when the player closes it. When none
+    /// will be shown (the provider has none, or holds back for now), nothing appears and <paramref name="closed"/>
+    /// runs before this returns. A provider may show it a little later than asked.
+    /// </summary>
     void ShowInterstitial(Action? closed = null);
+
+    /// <summary>True while a full-screen advertisement covers the game: the game's own keys and taps wait.</summary>
+    bool IsInterstitialShown => false;
 
     bool IsRewardedVideoAvailable { get; }
 

@@ -54,10 +54,10 @@ public sealed class MatchEndpoints
         StoredMatch match = new(
             MatchSecrets.NewId(), MatchSecrets.NewId(), MatchSecrets.Hash(hostSecret), MatchSecrets.Hash(create.Password),
             create.Name, create.Size, Players: 1, create.Advertise, create.PublicAddress, create.PrivateAddress,
-            create.Skill, create.Domain, clock.GetUtcNow());
+            create.Skill, create.Domain, clock.GetUtcNow(), rendezvous.ToAnswer());
         await store.CreateAsync(match, ct);
         MatchLog.Created(logger, match.MatchId, match.Size, match.Advertise, match.IsPrivate, match.Domain);
-        return Results.Json(new CreatedMatch(match.MatchId, hostSecret, match.ConnectToken, rendezvous.ToAnswer()),
+        return Results.Json(new CreatedMatch(match.MatchId, hostSecret, match.ConnectToken, match.Meeting),
             MatchmakerJson.Options, statusCode: StatusCodes.Status201Created);
     }
 
@@ -87,7 +87,8 @@ public sealed class MatchEndpoints
         {
             case JoinOutcome.Joined:
                 MatchLog.Joined(logger, matchId);
-                return Results.Json(new JoinedMatch(matchId, result.ConnectToken, rendezvous.ToAnswer()), MatchmakerJson.Options);
+                // Where the match's host meets it, which may be another instance's UDP side.
+                return Results.Json(new JoinedMatch(matchId, result.ConnectToken, result.Meeting ?? rendezvous.ToAnswer()), MatchmakerJson.Options);
             case JoinOutcome.Full:
                 return Results.Problem(statusCode: StatusCodes.Status409Conflict, title: "Match full");
             case JoinOutcome.WrongPassword:

@@ -17,7 +17,7 @@ namespace Baize.Matchmaker.Rendezvous;
 /// </summary>
 public sealed class IntroductionService : IHostedService, INatPunchListener, INetEventListener, IDisposable
 {
-    private readonly IMatchStore store;
+    private readonly IConnectTokenLookup store;
     private readonly RendezvousOptions options;
     private readonly RendezvousEndpoints endpoints;
     private readonly TimeProvider clock;
@@ -38,7 +38,7 @@ public sealed class IntroductionService : IHostedService, INatPunchListener, INe
     // ends), and LiteNetLib's Stop is not safe against itself.
     private int stopped;
 
-    public IntroductionService(IMatchStore store, RendezvousOptions options, RendezvousEndpoints endpoints, TimeProvider clock, ILogger<IntroductionService> logger)
+    public IntroductionService(IConnectTokenLookup store, RendezvousOptions options, RendezvousEndpoints endpoints, TimeProvider clock, ILogger<IntroductionService> logger)
     {
         this.store = store;
         this.options = options;

@@ -23,7 +23,7 @@ public sealed class RelayService : IHostedService, IDisposable
     private Timer? sweeper;
     private long forwarded, dropped, threadAllocated;
 
-    public RelayService(IMatchStore store, RendezvousOptions options, RendezvousEndpoints endpoints, TimeProvider clock, ILogger<RelayService> logger)
+    public RelayService(IConnectTokenLookup store, RendezvousOptions options, RendezvousEndpoints endpoints, TimeProvider clock, ILogger<RelayService> logger)
     {
         this.options = options;
         this.endpoints = endpoints;

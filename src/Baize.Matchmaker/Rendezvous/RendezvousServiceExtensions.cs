@@ -1,3 +1,4 @@
+using Baize.Matchmaker.Store;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Baize.Matchmaker.Rendezvous;
@@ -13,6 +14,7 @@ public static class RendezvousServiceExtensions
         services.TryAddSingleton(TimeProvider.System);
         services.TryAddSingleton(_ => RendezvousEndpoints.FromConfiguration(configuration));
         services.TryAddSingleton(_ => RendezvousOptions.FromConfiguration(configuration));
+        services.TryAddSingleton<IConnectTokenLookup>(provider => provider.GetRequiredService<IMatchStore>());
         services.AddHostedService<IntroductionService>();
         services.AddHostedService<RelayService>();
         return services;

@@ -7,7 +7,7 @@ namespace Baize.Matchmaker.Store;
 /// been silent for <see cref="MatchRules.HostSilenceLimit"/> is gone for every member here (not listed, not
 /// joined, not found by its token) even before <see cref="RemoveExpiredAsync"/> has taken it out.
 /// </summary>
-public interface IMatchStore
+public interface IMatchStore : IConnectTokenLookup
 {
     Task CreateAsync(StoredMatch match, CancellationToken ct);
 
@@ -21,10 +21,6 @@ public interface IMatchStore
     Task<HostOutcome> HeartbeatAsync(string matchId, string hostSecret, CancellationToken ct);
 
     Task<HostOutcome> DeleteAsync(string matchId, string hostSecret, CancellationToken ct);
-
-    /// <summary>The match a connect token belongs to; null when the token is unknown or its match expired or
-    /// was deleted.</summary>
-    Task<MatchTicket?> FindByConnectTokenAsync(string connectToken, CancellationToken ct);
 
     /// <summary>Takes the expired matches out of storage; answers how many went.</summary>
     Task<int> RemoveExpiredAsync(CancellationToken ct);

@@ -90,7 +90,7 @@ public sealed class InMemoryMatchStore(TimeProvider clock) : IMatchStore
             entry.match = match with { Players = match.Players + 1 };
             if (entry.match.Players >= entry.match.Size)
                 LeaveOpen(entry);
-            return Task.FromResult(new JoinResult(JoinOutcome.Joined, match.ConnectToken));
+            return Task.FromResult(new JoinResult(JoinOutcome.Joined, match.ConnectToken, match.Meeting));
         }
     }
 

@@ -9,7 +9,7 @@ public enum JoinOutcome
 }
 
 /// <summary>The outcome of a join, with the match's connect token when it was joined (empty otherwise).</summary>
-public sealed record JoinResult(JoinOutcome Outcome, string ConnectToken)
+public sealed record JoinResult(JoinOutcome Outcome, string ConnectToken, Protocol.Rendezvous? Meeting = null)
 {
     public static JoinResult Refused(JoinOutcome outcome) => new(outcome, "");
 }

@@ -41,7 +41,7 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
         """;
 
     private static readonly RedisValue[] listFields = ["name", "size", "players", "advertise", "private", "skill", "domain", "heard"];
-    private static readonly RedisValue[] joinFields = ["pwd", "domain", "heard", "token"];
+    private static readonly RedisValue[] joinFields = ["pwd", "domain", "heard", "token", "meetHost", "meetIntroduction", "meetRelay"];
     private static readonly RedisValue[] hostFields = ["secret", "heard", "token"];
 
     private IDatabase Db => redis.GetDatabase();
@@ -75,6 +75,9 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
             new("skill", match.Skill),
             new("domain", match.Domain),
             new("heard", heard),
+            new("meetHost", match.Meeting.Host),
+            new("meetIntroduction", match.Meeting.IntroductionPort),
+            new("meetRelay", match.Meeting.RelayPort),
         ]);
         _ = transaction.KeyExpireAsync(key, MatchRules.HostSilenceLimit);
         _ = transaction.StringSetAsync(TokenKey(match.ConnectToken), match.MatchId, MatchRules.HostSilenceLimit);
@@ -141,7 +144,7 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
         {
             -1 => JoinResult.Refused(JoinOutcome.NotFound),
             -2 => JoinResult.Refused(JoinOutcome.Full),
-            _ => new JoinResult(JoinOutcome.Joined, (string)fields[3]!),
+            _ => new JoinResult(JoinOutcome.Joined, (string)fields[3]!, new Protocol.Rendezvous((string)fields[4]!, (int)fields[5], (int)fields[6])),
         };
     }
 
@@ -227,5 +230,7 @@ public sealed class RedisMatchStore(IConnectionMultiplexer redis, TimeProvider c
     private static StoredMatch FromListFields(string matchId, RedisValue[] fields) => new(
         matchId, "", [], (int)fields[4] == 1 ? [1] : [], (string)fields[0]!, (int)fields[1], (int)fields[2], (int)fields[3] == 1,
         "", "", (int)fields[5], (int)fields[6],
-        DateTimeOffset.FromUnixTimeMilliseconds(long.Parse((string)fields[7]!, CultureInfo.InvariantCulture)));
+        DateTimeOffset.FromUnixTimeMilliseconds(long.Parse((string)fields[7]!, CultureInfo.InvariantCulture)), noMeeting);
+
+    private static readonly Protocol.Rendezvous noMeeting = new("", 0, 0);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Baize.Engine.UI;
 
 namespace Baize.Common;
 
@@ -7,16 +8,11 @@ public static class Formatter
 {
     public const int NAME_MAX_LENGTH = 20;
 
-    /// <summary>The name, or its first 20 characters; a surrogate pair at the cut is left out whole, never halved.</summary>
-    public static string FormatName(string name)
-    {
-        if (name.Length <= NAME_MAX_LENGTH)
-            return name;
-        int cut = NAME_MAX_LENGTH;
-        if (char.IsHighSurrogate(name[cut - 1]))
-            cut--;
-        return name[..cut];
-    }
+    /// <summary>
+    /// The name, or its first 20 characters (UTF-16 units, the length of the string); the cut falls between
+    /// graphemes, so a letter keeps its marks and an emoji sequence or a flag is left out whole, never split.
+    /// </summary>
+    public static string FormatName(string name) => Graphemes.Cut(name, NAME_MAX_LENGTH);
 
     /// <summary>
     /// The amount in the invariant culture: over a billion (either sign) in billions with up to three

@@ -23,6 +23,11 @@ public static class ContentArtLibrary
     public static Sprite TableSprite(string tableId) =>
         Get("table:" + tableId, () => TableArt.Draw(Look(tableId)), TableArtLayout.DEFAULT_PIXELS_PER_METRE);
 
+    /// <summary>The collector tray, <paramref name="width"/> by <paramref name="length"/> metres of frame (its
+    /// shadow spreads past them).</summary>
+    public static Sprite Tray(float width, float length) =>
+        Get($"tray:{width:0.###}x{length:0.###}", () => TrayArt.Draw(width, length), TrayArt.PIXELS_PER_METRE);
+
     public static Sprite TableThumbnail(string tableId) =>
         Get("table-thumb:" + tableId, () => TableArt.DrawThumbnail(Look(tableId)), 100f);
 
@@ -41,6 +46,12 @@ public static class ContentArtLibrary
     public static Sprite BallIcon(int number) => Get("ball-icon:" + number, () => BallArt.DrawIcon(number), 100f);
 
     public static Sprite Panel() => Get("panel", UiArt.Panel, 100f);
+
+    public static Sprite BracketCard() => Get("bracket:card", BracketArt.Card, 100f);
+
+    public static Sprite BracketOutline() => Get("bracket:outline", BracketArt.Outline, 100f);
+
+    public static Sprite BracketTag() => Get("bracket:tag", BracketArt.Tag, 100f);
 
     public static Sprite PrimaryButton() => Get("button:primary", UiArt.PrimaryButton, 100f);
 

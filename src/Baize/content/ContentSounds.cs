@@ -15,5 +15,6 @@ public static class ContentSounds
     public static SoundClip ButtonClick { get; } = new("button click", SoundBank.ButtonClick);
     public static SoundClip PopupSwoosh { get; } = new("popup swoosh", SoundBank.PopupSwoosh);
     public static SoundClip RackBreak { get; } = new("rack break", SoundBank.RackBreak);
+    public static SoundClip CoinClink { get; } = new("coin clink", SoundBank.CoinClink);
     public static SoundClip MatchFound { get; } = new("match found", SoundBank.MatchFound);
 }

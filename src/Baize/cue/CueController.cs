@@ -3,9 +3,11 @@ using Baize.Balls;
 using Baize.Engine.Audio;
 using Baize.Engine.Core;
 using Baize.Engine.Graphics;
+using Baize.Engine.Input;
 using Baize.Engine.Mathematics;
 using Baize.Engine.Physics;
 using Baize.Engine.Rendering;
+using Baize.Engine.UI;
 using Baize.Match;
 using Baize.Players;
 using Baize.Profile;
@@ -28,6 +30,11 @@ public class CueController : Behaviour
 
     /// <summary>Top and back spin are this many times as strong as side spin for the same knob travel.</summary>
     public const float TOP_SPIN_FACTOR = 5f;
+
+    /// <summary>A click this far from an object ball's centre, in radii, picks the ball: a little outside its outline still counts.</summary>
+    public const float BALL_PICK_SCALE = 1.15f;
+
+    private const int LAST_OBJECT_BALL = 15;
 
     public SpriteRenderer? cueSpriteRenderer;
 
@@ -79,6 +86,8 @@ public class CueController : Behaviour
     /// <summary>Degrees per pixel of finger travel; the guide line sets it every frame.</summary>
     internal float cueRotationSpeed = 1f;
 
+    internal readonly DesktopAim desktopAim = new();
+
     public float MinStrength { get; set; }
     public float MaxStrength { get; set; }
     public float MaxSpin { get; set; }
@@ -88,6 +97,12 @@ public class CueController : Behaviour
     public bool IsActive => isActive;
     public GuideLineController? GuideLine => guideLine;
     public float CueRotationSpeed => cueRotationSpeed;
+
+    /// <summary>Whether the pointer alone has stopped turning the cue until it is put away (a click, a drag or a fine turn).</summary>
+    public bool IsAimLocked => desktopAim.IsLocked;
+
+    /// <summary>A cue the person at this computer aims, to which the mouse and the keys belong while it is out.</summary>
+    protected virtual bool IsPersonsCueHere => false;
 
     protected override void Awake()
     {
@@ -112,11 +127,18 @@ public class CueController : Behaviour
         guideLine?.HideGuideLine();
     }
 
-    /// <summary>Aiming by touch, then the cue's place behind the ball.</summary>
+    /// <summary>
+    /// Aiming by touch, then the cue's place behind the ball. A person's cue at this computer also aims with the
+    /// mouse and the keys (<see cref="DesktopAim"/>), except behind the pause screen, where they belong to the menu.
+    /// </summary>
     protected override void Update()
     {
         if (inputManager is not null && cueBall is not null)
         {
+            bool desktop = IsPersonsCueHere && poolManager is not { IsGamePaused: true };
+            bool pointerAim = desktop && AimPreferences.IsPointerAimOn(Runtime.Prefs);
+            if (desktop)
+                TurnAndLock(desktopAim.KeysAndWheelTurn(Runtime.Input, Runtime.Time.UnscaledElapsed));
             int pointer = inputManager.PointerId;
             // A finger that works the power slider or the spin knob never turns the cue.
             if (pointer != (cueSlider?.PointerId ?? -1) && pointer != (spinKnob?.PointerId ?? -1))
@@ -130,12 +152,23 @@ public class CueController : Behaviour
                             float depth = cam.Transform.Position.Y - cueBall.Transform.Position.Y;
                             initialTouchPos = cam.ScreenToWorldPoint(new Vector3(touch, depth));
                         }
+                        if (desktop)
+                            desktopAim.Press(inputManager.TouchPosition);
                         break;
                     case TouchState.STAY:
-                        RotateCue(TouchTurn(inputManager.DeltaTouchPosition) * cueRotationSpeed);
+                        float perPixel = desktop
+                            ? desktopAim.DragDegreesPerPixel(Runtime.Input, inputManager.TouchPosition, pointerAim, cueRotationSpeed)
+                            : cueRotationSpeed;
+                        RotateCue(TouchTurn(inputManager.DeltaTouchPosition) * perPixel);
+                        break;
+                    case TouchState.END:
+                        if (desktop && desktopAim.Release(out Vector2 clickedAt) && pointerAim)
+                            ClickAim(clickedAt);
                         break;
                 }
             }
+            if (pointerAim && inputManager is { IsLocked: false })
+                FollowPointer(Runtime.Input);
         }
         SetCuePosition();
     }
@@ -169,6 +202,7 @@ public class CueController : Behaviour
         GameObject.SetActive(false);
         isActive = false;
         guideLine?.HideGuideLine();
+        desktopAim.Reset();
     }
 
     /// <summary>
@@ -365,6 +399,103 @@ public class CueController : Behaviour
         if (cueSpriteRenderer is not null)
             cueSpriteRenderer.Sprite = sprite;
     }
+
+    /// <summary>
+    /// Points the cue from the cue ball's centre at a point of the table (its height ignored); false, and no
+    /// turn, when the point is within a ball's width of the centre, where the direction means nothing.
+    /// </summary>
+    public bool AimAt(Vector3 point)
+    {
+        if (cueBall is null)
+            return false;
+        Vector3 to = point - cueBall.Transform.Position;
+        to.Y = 0f;
+        float minimum = 2f * cueBall.Radius;
+        if (to.LengthSquared() < minimum * minimum)
+            return false;
+        RotateCue(Rotations.DeltaAngle(Yaw(Transform.Forward), Yaw(to)));
+        return true;
+    }
+
+    /// <summary>
+    /// The point of the cloth under a screen point, at the cue ball's height; false over the interface, off
+    /// the cloth (the cushions, the rails, the room) or without a camera.
+    /// </summary>
+    public bool TryClothPoint(Vector2 screen, out Vector3 point)
+    {
+        point = default;
+        if (cueBall is null || poolManager?.PoolTable is not { } table || Camera.Main(Runtime) is not { } cam)
+            return false;
+        if (EventSystem.For(Runtime).RaycastAt(screen) is not null)
+            return false;
+        float height = cueBall.Transform.Position.Y;
+        Vector3 world = cam.ScreenToWorldPoint(new Vector3(screen, cam.Transform.Position.Y - height));
+        // The playing area holds the ball centres: the cloth is a ball's radius wider all round.
+        Bounds area = table.PlayingAreaBounds;
+        Vector3 reach = area.Extents + new Vector3(cueBall.Radius);
+        Vector3 off = world - area.Center;
+        if (area.Size.X <= 0f || MathF.Abs(off.X) > reach.X || MathF.Abs(off.Z) > reach.Z)
+            return false;
+        point = world with { Y = height };
+        return true;
+    }
+
+    /// <summary>The object ball on the cloth whose outline holds the point, the nearest when two do; none for the cue ball.</summary>
+    public Ball? ObjectBallAt(Vector3 point)
+    {
+        Ball? found = null;
+        float best = float.MaxValue;
+        for (int n = 1; n <= LAST_OBJECT_BALL; n++)
+        {
+            if (!GameManager.TryGetBall(n, out Ball ball) || !ball.GameObject.ActiveInHierarchy)
+                continue;
+            Vector3 d = ball.Transform.Position - point;
+            d.Y = 0f;
+            float distance = d.Length();
+            if (distance <= ball.Radius * BALL_PICK_SCALE && distance < best && MathF.Abs(ball.Transform.Position.Y - point.Y) < ball.Radius && !ball.IsPocketed)
+            {
+                best = distance;
+                found = ball;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>A click on the cloth: aims at the object ball's centre under it, else at the point; either locks the aim.</summary>
+    private void ClickAim(Vector2 screen)
+    {
+        if (!TryClothPoint(screen, out Vector3 point))
+            return;
+        Vector3 target = ObjectBallAt(point)?.Transform.Position ?? point;
+        if (AimAt(target))
+            desktopAim.Lock();
+    }
+
+    /// <summary>
+    /// With no button held and the aim not locked, the cue points at the pointer while it is over the cloth; a
+    /// right click there lets a locked aim follow the pointer again.
+    /// </summary>
+    private void FollowPointer(InputState input)
+    {
+        if (input.GetMouseButtonDown(MouseButton.Right) && TryClothPoint(input.MousePosition, out _))
+            desktopAim.Unlock();
+        // Nor in the frame a button comes up: a slider let go over the cloth strikes along the aim it was drawn with.
+        if (desktopAim.IsLocked || desktopAim.IsPressed || input.GetMouseButton(MouseButton.Left) || input.GetMouseButtonUp(MouseButton.Left))
+            return;
+        if (TryClothPoint(input.MousePosition, out Vector3 point))
+            AimAt(point);
+    }
+
+    private void TurnAndLock(float degrees)
+    {
+        if (degrees == 0f)
+            return;
+        RotateCue(degrees);
+        desktopAim.Lock();
+    }
+
+    /// <summary>The direction's angle from +z, clockwise seen from above, in degrees.</summary>
+    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * Rotations.RAD_TO_DEG;
 
     /// <summary>
     /// Degrees of turn for a finger movement (pixels), judged by the side of the ball where the touch began, so

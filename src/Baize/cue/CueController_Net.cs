@@ -1,6 +1,5 @@
 using System.Numerics;
 using Baize.Engine;
-using Baize.Engine.Input;
 using Baize.Engine.Net.Encoding;
 using Baize.Engine.Net.Messages;
 using Baize.Engine.Net.Sync;
@@ -43,6 +42,8 @@ public class CueController_Net : CueController
 
     /// <summary>The owner's device: the one whose person aims this cue.</summary>
     public bool IsOwnerDevice => ResolveOwner() is { IsLocalPlayer: true };
+
+    protected override bool IsPersonsCueHere => IsOwnerDevice;
 
     protected override void Awake()
     {
@@ -120,7 +121,6 @@ public class CueController_Net : CueController
         DrawGuideLine();
         if (!IsOwnerDevice)
             return;
-        TurnByKeysAndWheel();
         base.Update();
     }
 
@@ -240,21 +240,6 @@ public class CueController_Net : CueController
         referee.OnStruck(shooter);
         (Vector3 f, Vector3 w) = ClampStrike(force, angularVelocity);
         base.HitCueBall(f, w);
-    }
-
-    /// <summary>The key and wheel turning of the desktop, as on the local cue, for the person at this device.</summary>
-    private void TurnByKeysAndWheel()
-    {
-        if (poolManager is { IsGamePaused: true })
-            return;
-        InputState input = Runtime.Input;
-        float step = input.AnyShift ? CueController_Local.FAST_KEY_TURN_DEGREES : CueController_Local.KEY_TURN_DEGREES;
-        float turn = input.MouseWheel * CueController_Local.WHEEL_TURN_DEGREES;
-        if (input.GetKeyDownOrRepeat(Key.Right))
-            turn += step;
-        if (input.GetKeyDownOrRepeat(Key.Left))
-            turn -= step;
-        RotateCue(turn);
     }
 
     /// <summary>The cue's messages, on the session of the device that builds the match scene.</summary>

@@ -14,6 +14,7 @@ public partial class PoolManager
         Player shooter = turn.Player!;
         BallType group = shooter.AssignedBalls;
         ShotVerdict verdict = ShotJudge.Judge(turn, group);
+        turn.IsFoul = verdict.Foul != ShotFoul.None;
         if (verdict.Foul != ShotFoul.None)
         {
             ShowMsg(FoulMessage(verdict.Foul, shooter.playerName, group));

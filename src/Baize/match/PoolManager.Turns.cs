@@ -57,6 +57,9 @@ public partial class PoolManager
 
     public virtual void PlayFoulSound() => PlayAtCamera(foulSound);
 
+    /// <summary>Counts a judged shot in <see cref="PoolManager.Stats"/>; the networked referee has every device count it.</summary>
+    protected virtual void RecordShot(Player shooter, int potted, bool foul) => Stats.RecordShot(shooter, potted, foul);
+
     /// <summary>Announces the result once; a later call changes nothing.</summary>
     public virtual void ConcludeGame(Player? winner)
     {
@@ -82,6 +85,7 @@ public partial class PoolManager
         yield return StartCoroutine(WaitForBallsCo(BALL_CHECK_INTERVAL));
         if (timeFoul)
         {
+            RecordShot(CurrentPlayer!, 0, true);
             PlayFoulSound();
             ShowMsg(Formatter.FormatName(CurrentPlayer!.playerName) + " ran out of time.");
             ShowMsg(Formatter.FormatName(WaitingPlayer!.playerName) + " has the ball in hand.");
@@ -91,6 +95,7 @@ public partial class PoolManager
         Turn turn = CurrentTurn!;
         MoveType verdict = CheckMove(turn);
         turn.SetMoveType(verdict);
+        RecordShot(turn.Player!, turn.ObjectBallsPocketed, turn.IsFoul);
         switch (verdict)
         {
             case MoveType.WIN:
@@ -163,6 +168,7 @@ public partial class PoolManager
                     timer.StartTickSound();
                 }
             }
+            timer?.ShowSecondsLeft(total - elapsed);
             yield return WaitForEndOfFrame.Instance;
             elapsed += Runtime.Time.FrameDeltaTime;
         }

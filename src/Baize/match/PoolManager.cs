@@ -41,6 +41,9 @@ public partial class PoolManager : Behaviour
     public Turn? CurrentTurn => turns.Count == 0 ? null : turns[^1];
     public Player? CurrentPlayer => CurrentTurn?.Player;
     public IReadOnlyList<Turn> Turns => turns;
+
+    /// <summary>Balls potted, fouls and the longest run of each side so far.</summary>
+    public MatchStats Stats { get; } = new();
     public IReadOnlyList<Player> Players => players;
     public int TurnCount => turnCount;
     public bool IsBreakDone => turnCount > 1;

@@ -32,6 +32,9 @@ public partial class PoolManager_Local : PoolManager
     public ObjectTemplate? playerTemplate;
     public ObjectTemplate? playerTemplateAI;
 
+    /// <summary>The statistics panel shown beside the result popup (<see cref="MatchStatsPanel"/>).</summary>
+    public ObjectTemplate? statsPanelTemplate;
+
     protected override void Start()
     {
         StartCoroutine(BannerRotationCo());
@@ -79,6 +82,8 @@ public partial class PoolManager_Local : PoolManager
     public override void TakeTurn(Player player, bool ballInHand, bool isBreak)
     {
         base.TakeTurn(player, ballInHand, isBreak);
+        if (isBreak)
+            MatchSetup.Of(Runtime).LastPlayed = KindOfThisMatch();
         if (CueBall is { } cueBall)
         {
             cueBall.SetLayer(PhysicsLayers.BALLS);
@@ -151,10 +156,47 @@ public partial class PoolManager_Local : PoolManager
     public void hidead() => Log.Info("advertisement hidden");
 #pragma warning restore IDE1006
 
+    /// <summary>A tournament's match, a bot match the online or lobby search fell back to (the player chose that
+    /// search), or the bot or pass and play.</summary>
+    private MatchKind KindOfThisMatch()
+    {
+        MatchSetup setup = MatchSetup.Of(Runtime);
+        if (Prefs.Store.GetInt("IsTournament", 0) == 1)
+            return MatchKind.Tournament;
+        if (setup.AgainstAI && setup.Kind is MatchKind.Online or MatchKind.Lan)
+            return setup.Kind;
+        return setup.AgainstAI ? MatchKind.Bot : MatchKind.PassAndPlay;
+    }
+
     private IAdvertisingService Ads => Runtime.Services.Advertising;
 
-    private void ShowResult(string heading, string message) =>
+    private void ShowResult(string heading, string message)
+    {
         PopupManager.Instance?.ShowPopup(heading, message, "OK", "", ReturnFromMatch, null, null);
+        if (PopupManager.Instance?.Handler is not { } popup || statsPanelTemplate is null || StatsSides() is not var (left, right))
+            return;
+        GameObject go;
+        using (Runtime.Construct())
+            go = statsPanelTemplate.Instantiate();
+        if (go.GetComponent<MatchStatsPanel>() is not { } panel || go.GetComponent<Engine.UI.RectTransform>() is not { } rect)
+        {
+            Destroy(go);
+            return;
+        }
+        panel.Show(Stats, left, right);
+        popup.SetSidePanel(rect);
+    }
+
+    /// <summary>Player "1" first, named as the result names the sides: "You" against the bot, each name in pass and play.</summary>
+    private ((Player, string), (Player, string))? StatsSides()
+    {
+        Player? one = players.Find(p => p.playerId == "1");
+        Player? two = players.Find(p => p.playerId == "2");
+        if (one is null || two is null)
+            return null;
+        string first = MatchSetup.Of(Runtime).AgainstAI ? "You" : Common.Formatter.FormatName(one.playerName);
+        return ((one, first), (two, Common.Formatter.FormatName(two.playerName)));
+    }
 
     private void ReturnFromMatch()
     {

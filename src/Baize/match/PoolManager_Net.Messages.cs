@@ -20,6 +20,7 @@ public partial class PoolManager_Net
     public static uint RpcPlayRackSoundId { get; } = NetMessageIds.Rpc(NetMessageIds.REFEREE, "RpcPlayRackSound");
     public static uint RpcPlayFoulSoundId { get; } = NetMessageIds.Rpc(NetMessageIds.REFEREE, "RpcPlayFoulSound");
     public static uint RpcConcludeGameId { get; } = NetMessageIds.Rpc(NetMessageIds.REFEREE, "RpcConcludeGame");
+    public static uint RpcRecordShotId { get; } = NetMessageIds.Rpc(NetMessageIds.REFEREE, "RpcRecordShot");
     public static uint RpcConcludeGameDrawId { get; } = NetMessageIds.Rpc(NetMessageIds.REFEREE, "RpcConcludeGameDraw");
 
     /// <summary>The spawn of the referee: on a client it attaches the scene's own referee under the host's id.</summary>
@@ -60,6 +61,11 @@ public partial class PoolManager_Net
         {
             if (r.TryReadNetworkId(out uint winner) && r.TryFinish())
                 e.GetComponent<PoolManager_Net>()?.ConcludeGameLocal(winner);
+        });
+        table.RegisterClientCall<NetEntity>(NetMessageIds.REFEREE, "RpcRecordShot", (NetEntity e, int _, ref NetReader r) =>
+        {
+            if (r.TryReadNetworkId(out uint shooter) && r.TryReadPackedUInt(out uint potted) && r.TryReadBool(out bool foul) && r.TryFinish())
+                e.GetComponent<PoolManager_Net>()?.RecordShotHere(shooter, potted, foul);
         });
         Simple(table, "RpcConcludeGameDraw", pm => pm.ConcludeGameDrawLocal());
         RegisterRestState(table);

@@ -196,6 +196,29 @@ public partial class PoolManager_Net : PoolManager
 
     public override void PlayFoulSound() => entity?.ClientCall(RpcPlayFoulSoundId);
 
+    /// <summary>The host's verdict on a shot goes to every device (itself too), which counts it in its own statistics.</summary>
+    protected override void RecordShot(Player shooter, int potted, bool foul)
+    {
+        if (shooter is Player_Net net)
+            entity?.ClientCall(RpcRecordShotId, w =>
+            {
+                w.WriteNetworkId(net.NetworkId);
+                w.WritePackedUInt((uint)Math.Max(0, potted));
+                w.WriteBool(foul);
+            });
+    }
+
+    private void RecordShotHere(uint shooterNetId, uint potted, bool foul)
+    {
+        // Fifteen object balls are all a shot can drop; more is a broken message.
+        if (FindPlayer(shooterNetId) is not { } shooter || potted > 15 || IsGameConcluded)
+        {
+            Log.Warn($"net: a shot's count for {shooterNetId} ({potted} balls) that fits no player of this match; ignored");
+            return;
+        }
+        Stats.RecordShot(shooter, (int)potted, foul);
+    }
+
     public override void ConcludeGame(Player? winner)
     {
         // A winner whose device has gone lost its object, and with it its network id: only this device is left
@@ -241,6 +264,8 @@ public partial class PoolManager_Net : PoolManager
         base.ConcludeGame(winner);
         Transcript.OnConclude(winner);
         preGameUI?.ShowUI();
+        if (GetLocalPlayer() is { } me && GetOtherPlayer(me) is { } other)
+            preGameUI?.ShowStats(Stats, (me, Common.Formatter.FormatName(me.playerName)), (other, Common.Formatter.FormatName(other.playerName)));
         bool mine = winner.IsLocalPlayer;
         MatchMakerPlayerUI? card = mine ? preGameUI?.thisPlayerUI : preGameUI?.otherPlayerUI;
         if (NetMatchContext.Of(Runtime).IsOnline)
@@ -370,6 +395,8 @@ public partial class PoolManager_Net : PoolManager
             Log.Warn($"net: a turn for {playerNetId}, no player of this match; ignored");
             return;
         }
+        if (isBreak)
+            MatchSetup.Of(Runtime).LastPlayed = NetMatchContext.Of(Runtime).IsOnline ? MatchKind.Online : MatchKind.Lan;
         (CueBall as Ball_Net)?.ReturnToPlayHere();
         StopTimer();
         StartTimer(player);

@@ -27,6 +27,13 @@ public sealed class Turn(Player? player, bool isBreak)
     /// <summary>Set by the first rail contact of any ball after the cue ball has struck a ball.</summary>
     public bool BallsHitRailsAfterContact { get; set; }
 
+    /// <summary>Set by the referee's judgement: the shot broke a rule (a scratch, an illegal break, a wrong or no first
+    /// contact, no rail).</summary>
+    public bool IsFoul { get; set; }
+
+    /// <summary>The object balls that dropped (all but the cue ball).</summary>
+    public int ObjectBallsPocketed => PocketedBalls.Count - (IsCueBallPocketed ? 1 : 0);
+
     public bool IsCueBallPocketed => PocketedBalls.Contains(0);
     public bool IsEightBallPocketed => PocketedBalls.Contains(8);
 

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Baize.Engine.Core;
+using Baize.Engine.UI;
 using Baize.Match;
+using Baize.Players;
 using Baize.Profile;
 using Baize.Shell;
 
@@ -14,6 +17,12 @@ public sealed class PreGameUI : Behaviour
     public MatchMakerPlayerUI? thisPlayerUI;
     public MatchMakerPlayerUI? otherPlayerUI;
 
+    /// <summary>The statistics shown beside the cards once the match is over; hidden before.</summary>
+    public MatchStatsPanel? statsPanel;
+
+    /// <summary>Where the cards and what lies between them move when the statistics show beside them.</summary>
+    public List<(RectTransform Rect, Vector2 Position)> layoutWithStats = new();
+
     protected override void Start()
     {
         if (PlayerInfo.Instance is { } info)
@@ -22,6 +31,17 @@ public sealed class PreGameUI : Behaviour
     }
 
     public void ShowUI() => GameObject.SetActive(true);
+
+    /// <summary>The match's statistics beside the cards, <paramref name="left"/> (this device's player) first.</summary>
+    public void ShowStats(MatchStats stats, (Player Player, string Name) left, (Player Player, string Name) right)
+    {
+        if (statsPanel is null)
+            return;
+        foreach ((RectTransform rect, Vector2 at) in layoutWithStats)
+            rect.AnchoredPosition = at;
+        statsPanel.GameObject.SetActive(true);
+        statsPanel.Show(stats, left, right);
+    }
 
     public void HideUI() => GameObject.SetActive(false);
 

@@ -30,9 +30,17 @@ public sealed class GameUI : Behaviour
 
     public PoolManager? poolManager;
 
+    /// <summary>The first match's hints and the sheet of controls and rules (F1, and the pause screen's "?").</summary>
+    public HelpHints? helpHints;
+    public ControlsSheet? controlsSheet;
+
+    /// <summary>True while a person at this computer has the shot controls.</summary>
+    public bool ControlsEnabled { get; private set; }
+
     /// <summary>Shows and enables the controls for a local person's shot; hides and locks them otherwise.</summary>
     public void EnableControls(bool enable)
     {
+        ControlsEnabled = enable;
         if (enable)
             cueSlider?.ShowSlider();
         else

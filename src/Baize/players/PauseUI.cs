@@ -1,12 +1,16 @@
+using Baize.Cue;
 using Baize.Engine.Animation;
 using Baize.Engine.Core;
+using Baize.Engine.UI;
 using Baize.Match;
+using Baize.Profile;
 using Baize.Shell;
 
 namespace Baize.Players;
 
 /// <summary>
-/// The pause overlay: resume or close go back to the match, quit leaves it for the main menu. A local match
+/// The pause overlay: resume or close go back to the match, quit leaves it for the main menu; beside them the
+/// sound and pointer-aiming switches and the "?" that opens the sheet of controls and rules. A local match
 /// stops game time while paused, so the overlay's clips must run in real time.
 /// </summary>
 public sealed class PauseUI : Behaviour
@@ -15,7 +19,19 @@ public sealed class PauseUI : Behaviour
     public AnimationClip? showClip;
     public AnimationClip? hideClip;
     public PoolManager? poolManager;
+
+    /// <summary>The two switches beside the buttons: their captions say the setting and whether it is on.</summary>
+    public Label? soundBtnTxt;
+    public Label? pointerAimBtnTxt;
+
+    /// <summary>The sheet the "?" button opens.</summary>
+    public ControlsSheet? controlsSheet;
     internal Animator? anim;
+
+    public const string SOUND_ON = "Sound: On";
+    public const string SOUND_OFF = "Sound: Off";
+    public const string POINTER_AIM_ON = "Aim by pointing: On";
+    public const string POINTER_AIM_OFF = "Aim by pointing: Off";
 
     /// <summary>
     /// Networked play sets this to stop its host (the scene's network manager, when there is one) as a
@@ -32,6 +48,7 @@ public sealed class PauseUI : Behaviour
 
     public void ShowPauseUI()
     {
+        UpdateSwitches();
         holder?.SetActive(true);
         if (showClip is not null)
             anim?.Play(showClip.Name);
@@ -51,6 +68,39 @@ public sealed class PauseUI : Behaviour
     public void ResumeBtn_OnClick() => BackToMatch();
 
     public void CloseBtn_OnClick() => BackToMatch();
+
+    /// <summary>The main menu's sound switch: all of the game's sound on or off, kept in the profile.</summary>
+    public void SoundBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        if (AudioManager.Instance is { } audio)
+            audio.ToggleSound();
+        else
+            Prefs.IsSoundOn = !Prefs.IsSoundOn;
+        UpdateSwitches();
+    }
+
+    public void PointerAimBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        AimPreferences.PointerAim = !AimPreferences.PointerAim;
+        UpdateSwitches();
+    }
+
+    /// <summary>Opens the sheet of controls and rules over the pause screen, which stays behind it.</summary>
+    public void HelpBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        controlsSheet?.Show();
+    }
+
+    public void UpdateSwitches()
+    {
+        if (soundBtnTxt is not null)
+            soundBtnTxt.Text = Prefs.IsSoundOn ? SOUND_ON : SOUND_OFF;
+        if (pointerAimBtnTxt is not null)
+            pointerAimBtnTxt.Text = AimPreferences.PointerAim ? POINTER_AIM_ON : POINTER_AIM_OFF;
+    }
 
     public void QuitBtn_OnClick()
     {

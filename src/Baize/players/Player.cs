@@ -120,6 +120,7 @@ public class Player : Behaviour
     {
         if (ui?.timer?.TimerImage is { } image)
             image.FillAmount = 0f;
+        ui?.timer?.HideSecondsLeft();
     }
 
     /// <summary>Shows the given balls in ascending order in the panel's slots, the rest of the slots empty.</summary>
@@ -132,7 +133,12 @@ public class Player : Behaviour
             ui.ballImages[i].Sprite = i < ballNumbers.Length ? gameUI.GetBallSprite(ballNumbers[i]) : gameUI.GetEmptyBallSprite();
     }
 
-    public virtual void StopTimerSound() => ui?.timer?.StopTickSound();
+    /// <summary>The turn is over: the tick stops, and the count of the last seconds goes with it.</summary>
+    public virtual void StopTimerSound()
+    {
+        ui?.timer?.StopTickSound();
+        ui?.timer?.HideSecondsLeft();
+    }
 
     /// <summary>
     /// Spawns this player's cue and gives it the stats and picture of the cue the profile plays with (the

@@ -259,8 +259,12 @@ public class Player_Net : Player
         });
         table.RegisterClientCall<NetEntity>(NetMessageIds.PLAYER, "RpcResetTimer", (NetEntity e, int _, ref NetReader r) =>
         {
-            if (r.TryFinish() && e.GetComponent<Player_Net>()?.ui?.timer?.TimerImage is { } image)
-                image.FillAmount = 0f;
+            if (r.TryFinish() && e.GetComponent<Player_Net>()?.ui?.timer is { } timer)
+            {
+                if (timer.TimerImage is { } image)
+                    image.FillAmount = 0f;
+                timer.HideSecondsLeft();
+            }
         });
         table.RegisterClientCall<NetEntity>(NetMessageIds.PLAYER, "RpcUpdateBallImages", (NetEntity e, int _, ref NetReader r) =>
         {
@@ -270,8 +274,11 @@ public class Player_Net : Player
         });
         table.RegisterClientCall<NetEntity>(NetMessageIds.PLAYER, "RpcStopTimerSound", (NetEntity e, int _, ref NetReader r) =>
         {
-            if (r.TryFinish())
-                e.GetComponent<Player_Net>()?.ui?.timer?.StopTickSound();
+            if (r.TryFinish() && e.GetComponent<Player_Net>()?.ui?.timer is { } timer)
+            {
+                timer.StopTickSound();
+                timer.HideSecondsLeft();
+            }
         });
     }
 

@@ -21,6 +21,7 @@ public static class Prefs
     public static readonly string k_selectedTable = "SelectedTable";
     public static readonly string k_coinBalance = "CoinBalance";
     public static readonly string k_launchCounter = "LaunchCounter";
+    public static readonly string k_pointerAim = "PointerAim";
 #pragma warning restore IDE1006
 
     public static PreferenceStore Store =>

@@ -12,11 +12,16 @@ public sealed class AudioManager : SingletonBehavior<AudioManager>
 {
     internal SoundClip? btnSound;
     internal SoundClip? swooshSound;
+    internal SoundClip? coinSound;
     internal AudioSource? soundsSource;
 
     public void PlayBtnSound() => PlayThroughSource(btnSound);
 
     public void PlaySwooshSound() => PlayThroughSource(swooshSound);
+
+    /// <summary>Coins spent. Played over the source's clip rather than instead of it: the purchase follows the
+    /// button's click at once, and the click is not to be cut short.</summary>
+    public void PlayCoinSound() => soundsSource?.PlayOneShot(coinSound);
 
     /// <summary>Sets the listener's volume (silencing every sound of the game or not) and stores the choice.</summary>
     public void EnableSound(bool enable)

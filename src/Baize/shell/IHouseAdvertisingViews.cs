@@ -15,6 +15,7 @@ public interface IHouseAdvertisingViews
     /// <summary>Builds the banner strip; <paramref name="text"/> is the label that shows the promotion.</summary>
     GameObject BuildBanner(out Label text);
 
-    /// <summary>Builds the full-screen card showing <paramref name="promotion"/>; its button calls <paramref name="close"/>.</summary>
+    /// <summary>Builds the full-screen card showing <paramref name="promotion"/>; its close button (in sight at once) and
+    /// its Continue button call <paramref name="close"/>.</summary>
     GameObject BuildCard(string promotion, Action close);
 }

@@ -20,6 +20,17 @@ public sealed class MainMenuUI : Behaviour
 
     /// <summary>The player's name beside the picture.</summary>
     public Label? nameTxt;
+
+    /// <summary>"Play again": the first choice of the menu, shown only once a match was played in this run of the game.</summary>
+    public GameObject? playAgainBtn;
+
+    /// <summary>The line on "Play again" that names the mode it repeats, from <see cref="playAgainCaptions"/>.</summary>
+    public Label? playAgainTxt;
+
+    public Dictionary<MatchKind, string> playAgainCaptions = new();
+
+    /// <summary>Elements that make room for "Play again" while it shows, and where they then stand.</summary>
+    public List<(RectTransform Rect, System.Numerics.Vector2 Position)> layoutWithPlayAgain = new();
     internal IReadOnlyList<PlayerAvatar> avatars = [];
 
     /// <summary>The level buttons' captions, by the profile key of the level each shows.</summary>
@@ -88,6 +99,29 @@ public sealed class MainMenuUI : Behaviour
         PoolSceneManager.Instance?.StartPassNPlayMatch();
     }
 
+    /// <summary>The last match's mode again, as its own card would start it.</summary>
+    public void PlayAgainBtn_OnClick()
+    {
+        if (MatchSetup.Of(Runtime).LastPlayed is not { } kind)
+            return;
+        Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        PoolSceneManager.Instance?.PlayAgain(kind);
+    }
+
+    /// <summary>Shows "Play again" when a match was played in this run, naming its mode, and makes room for it.</summary>
+    public void UpdatePlayAgain()
+    {
+        MatchKind? last = MatchSetup.Of(Runtime).LastPlayed;
+        playAgainBtn?.SetActive(last is not null);
+        if (last is not { } kind)
+            return;
+        if (playAgainTxt is not null)
+            playAgainTxt.Text = playAgainCaptions.GetValueOrDefault(kind, "");
+        foreach ((RectTransform rect, System.Numerics.Vector2 at) in layoutWithPlayAgain)
+            rect.AnchoredPosition = at;
+    }
+
     public void MoreGamesBtn_OnClick()
     {
         Runtime.Services.Advertising.HideBanner();
@@ -126,6 +160,7 @@ public sealed class MainMenuUI : Behaviour
             nameTxt.Text = Formatter.FormatName(PlayerInfo.Instance?.PlayerName ?? "");
         UpdateSoundBtn();
         UpdateLevelTexts();
+        UpdatePlayAgain();
         ScrollOptionsTo(0f);
         if (Prefs.Store.GetInt("IsTournament", 0) == 1 && PoolSceneManager.Instance is { } scenes && Runtime.Scenes.IsRegistered(scenes.tournamentscene))
             scenes.GoTotournament();

@@ -39,6 +39,7 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
     public void GoToLanLobby()
     {
         NetMatchContext.Of(Runtime).IsOnline = false;
+        MatchSetup.Of(Runtime).Kind = MatchKind.Lan;
         LoadScene(lanLobbySceneName);
     }
 
@@ -50,6 +51,7 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
     public void StartLanMatch(Action callback)
     {
         NetMatchContext.Of(Runtime).IsOnline = false;
+        MatchSetup.Of(Runtime).Kind = MatchKind.Lan;
         callback();
     }
 
@@ -57,6 +59,7 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
     public void StartOnlineMatch()
     {
         NetMatchContext.Of(Runtime).IsOnline = true;
+        MatchSetup.Of(Runtime).Kind = MatchKind.Online;
         LoadScene(onlineMatchSceneName, () => GameFinder.Instance?.StartMatchMaking());
     }
 
@@ -68,16 +71,44 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
     {
         MatchSetup.Of(Runtime).AgainstAI = true;
         MatchSetup.Of(Runtime).BotLevel = BotLevels.FromStored(Runtime.Prefs.GetInt(BotLevels.BOT_LEVEL_KEY, 0));
+        MatchSetup.Of(Runtime).Kind = MatchKind.Bot;
         LoadScene(localMatchSceneName);
     }
 
     public void StartPassNPlayMatch()
     {
         MatchSetup.Of(Runtime).AgainstAI = false;
+        MatchSetup.Of(Runtime).Kind = MatchKind.PassAndPlay;
         LoadScene(localMatchSceneName);
     }
 
     public void GoTotournament() => LoadScene(tournamentscene);
+
+    /// <summary>
+    /// The same mode again: a new bot match (the plain bot), a new pass and play, the tournament's screen, a new
+    /// online search, or the local-network lobby.
+    /// </summary>
+    public void PlayAgain(MatchKind kind)
+    {
+        switch (kind)
+        {
+            case MatchKind.Bot:
+                StartBotMatch();
+                break;
+            case MatchKind.PassAndPlay:
+                StartPassNPlayMatch();
+                break;
+            case MatchKind.Tournament:
+                GoTotournament();
+                break;
+            case MatchKind.Online:
+                StartOnlineMatch();
+                break;
+            case MatchKind.Lan:
+                GoToLanLobby();
+                break;
+        }
+    }
 
     public void RestartScene() => LoadScene(Runtime.Scenes.ActiveSceneName);
 

@@ -14,9 +14,16 @@ public sealed class PopupHandler : Behaviour
     public Button? negativeBtn;
     public Label? negativeBtnTxt;
     public Button? closeBtn;
+
+    /// <summary>The dialog's panel, which a side panel sits beside.</summary>
+    public RectTransform? panel;
     public AnimationClip? showClip;
     public AnimationClip? hideClip;
     internal Animator? anim;
+    internal RectTransform? sidePanel;
+
+    /// <summary>The gap between the dialog and a side panel, in reference units.</summary>
+    public const float SIDE_GAP = 40f;
 
     public void SetTexts(string heading, string msg, string positive, string negative)
     {
@@ -28,6 +35,33 @@ public sealed class PopupHandler : Behaviour
             positiveBtnTxt.Text = positive;
         if (negativeBtnTxt is not null)
             negativeBtnTxt.Text = negative;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="side"/> to the right of the dialog, the two centred together; it shows and goes with the
+    /// popup. A later <see cref="PopupManager.ShowPopup"/> takes it away.
+    /// </summary>
+    public void SetSidePanel(RectTransform side)
+    {
+        ClearSidePanel();
+        if (panel is null)
+            return;
+        side.Transform.SetParent(Transform, worldPositionStays: false);
+        float width = panel.SizeDelta.X + SIDE_GAP + side.SizeDelta.X;
+        panel.AnchoredPosition = new System.Numerics.Vector2((panel.SizeDelta.X - width) * 0.5f, panel.AnchoredPosition.Y);
+        side.Place(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2((width - side.SizeDelta.X) * 0.5f, panel.AnchoredPosition.Y), side.SizeDelta);
+        sidePanel = side;
+    }
+
+    /// <summary>Takes a side panel away and centres the dialog again.</summary>
+    public void ClearSidePanel()
+    {
+        if (sidePanel is null)
+            return;
+        Destroy(sidePanel.GameObject);
+        sidePanel = null;
+        if (panel is not null)
+            panel.AnchoredPosition = panel.AnchoredPosition with { X = 0f };
     }
 
     public void SetPositiveBtnAction(Action action) => SetOnly(positiveBtn, action);

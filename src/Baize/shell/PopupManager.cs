@@ -28,6 +28,7 @@ public sealed class PopupManager : SingletonBehavior<PopupManager>
         }
         if (popupHandler is null)
             return;
+        popupHandler.ClearSidePanel();
         popupHandler.SetTexts(heading, msg, positiveBtnTxt, negativeBtnTxt);
         if (positiveBtnAction is not null)
             popupHandler.SetPositiveBtnAction(positiveBtnAction);

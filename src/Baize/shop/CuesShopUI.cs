@@ -96,6 +96,8 @@ public sealed class CuesShopUI : Behaviour
             info.AddToOwnedCues(cueId);
             UpdateCuesBuyOptions();
             UpdateCuesSelectOptions();
+            GameObject? bought = cueUIHandlers.Find(row => row.cueId == cueId)?.boughtDetails;
+            shopUI?.coinSpending?.Play(bought?.GetComponent<RectTransform>());
         }
         else
         {

@@ -20,6 +20,9 @@ public sealed class ShopUI : Behaviour
     public string insufficientCoinsMsg = "";
     public int selectedTabIdx;
 
+    /// <summary>The coins and the sound of a purchase that went through; the pages play it.</summary>
+    public CoinSpending? coinSpending;
+
     /// <summary>Shows tab <paramref name="tabNumber"/> (counting from 1); a number with no tab changes nothing.</summary>
     public void ActivateTab(int tabNumber)
     {

@@ -112,6 +112,7 @@ public sealed class TablesShopUI : Behaviour
             info.CoinBalance = balance - table.Price;
             info.AddToOwnedTables(tableId);
             UpdateTableOptions();
+            shopUI?.coinSpending?.Play(boughtOptions?.GetComponent<RectTransform>());
         }
         else
         {

@@ -100,11 +100,15 @@ public sealed class TournamentManager : Behaviour
                 ShowLevelD();
                 break;
         }
+        ShowBracket();
         canTap = true;
     }
 
     protected override void Update()
     {
+        // A full-screen advertisement over the bracket takes the taps and Escape meant for it.
+        if (Runtime.Services.Advertising.IsInterstitialShown)
+            return;
         if (canTap && TapPoint() is { } at)
             HandleTap(at);
         HandleKeys();
@@ -440,6 +444,43 @@ public sealed class TournamentManager : Behaviour
             btnExit?.SetActive(false);
         }
         SetColliderEnabled(btnStart, true);
+    }
+
+    /// <summary>
+    /// Redraws every slot that knows how to mark itself from the keys the level has settled. An opponent wears
+    /// the face of the avatar list at its team's index, as the bot of its match will; the player's team wears the
+    /// player's own.
+    /// </summary>
+    private void ShowBracket()
+    {
+        BracketState bracket = BracketState.Read(Prefs.Store, TorunamentLevel);
+        GameObject?[][] rounds = [levelATeams, levelBTeams, levelCTeams, levelDTeams];
+        (int playerRound, int playerIndex) = bracket.PlayerSlot;
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            for (int i = 0; i < rounds[r].Length && i < BracketState.SlotCounts[r]; i++)
+            {
+                if (rounds[r][i]?.GetComponent<BracketSlot>() is not { } slot)
+                    continue;
+                BracketSlotState state = bracket[r, i];
+                int team = state.Team;
+                slot.Show(state,
+                    team >= 0 && team < availableFlags.Length ? availableFlags[team] : null,
+                    TeamFace(team, state.IsPlayer),
+                    team >= 0 && team < teamNames.Length ? teamNames[team] : "",
+                    current: r == playerRound && i == playerIndex);
+            }
+        }
+    }
+
+    private static Sprite? TeamFace(int team, bool player)
+    {
+        if (team < 0 || PlayerInfo.Instance is not { } info)
+            return null;
+        if (player)
+            return (info.SelectedAvatar ?? info.DefaultAvatar)?.AvatarSprite;
+        IReadOnlyList<PlayerAvatar> avatars = info.AvatarsList.Avatars;
+        return team < avatars.Count ? avatars[team].AvatarSprite : info.BotAvatar?.AvatarSprite;
     }
 
     private void ShowTeam(GameObject?[] slots, int index, int team)

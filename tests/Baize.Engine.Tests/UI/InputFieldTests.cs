@@ -8,6 +8,7 @@ namespace Baize.Engine.Tests.UI;
 public class InputFieldTests
 {
     private const string GRIN = "\U0001F600"; // two UTF-16 units
+    private const string FAMILY = "\U0001F468\u200D\U0001F469\u200D\U0001F467\u200D\U0001F466"; // eleven units, one grapheme
 
     private sealed class Field : IDisposable
     {
@@ -99,7 +100,11 @@ public class InputFieldTests
     [InlineData(3, "abcdef", "abc")]
     [InlineData(0, "abcdef", "abcdef")] // no limit
     [InlineData(4, "a\tb\nc", "abc")] // control characters never enter a single line
-    public void TheCharacterLimitCountsUtf16UnitsAndNeverSplitsAPair(int limit, string typed, string expected)
+    [InlineData(12, "a" + FAMILY + "b", "a" + FAMILY)] // a joined emoji sequence (11 units) is kept whole
+    [InlineData(11, "a" + FAMILY, "a")] // or left out whole
+    [InlineData(3, "ae\u0301", "ae\u0301")]
+    [InlineData(2, "ae\u0301", "a")] // a letter never loses its mark
+    public void TheCharacterLimitCountsUtf16UnitsAndNeverSplitsAGrapheme(int limit, string typed, string expected)
     {
         using var f = new Field(limit);
         f.Focus();
@@ -110,16 +115,20 @@ public class InputFieldTests
         Assert.True(limit == 0 || f.Input.Text.Length <= limit);
     }
 
-    [Fact]
-    public void ArrowsAndBackspaceStepOverASurrogatePairAsOneCharacter()
+    [Theory]
+    [InlineData(GRIN)]
+    [InlineData(FAMILY)]
+    [InlineData("e\u0301")]
+    [InlineData("\U0001F1EB\U0001F1F7")] // a flag
+    public void ArrowsAndBackspaceStepOverAGraphemeAsOneCharacter(string grapheme)
     {
         using var f = new Field();
         f.Focus();
-        f.Type("a" + GRIN + "b");
+        f.Type("a" + grapheme + "b");
         f.Tap(Key.Left, Key.Left);
         Assert.Equal(1, f.Input.CaretPosition);
         f.Type("X");
-        Assert.Equal("aX" + GRIN + "b", f.Input.Text);
+        Assert.Equal("aX" + grapheme + "b", f.Input.Text);
         f.Tap(Key.Right, Key.Backspace);
         Assert.Equal("aXb", f.Input.Text);
     }

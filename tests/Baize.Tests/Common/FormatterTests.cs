@@ -29,15 +29,38 @@ public class FormatterTests
         Assert.Equal("", Formatter.FormatName(""));
     }
 
-    [Fact]
-    public void FormatNameNeverHalvesASurrogatePair()
+    public static TheoryData<string, string> Names => new()
     {
-        // 19 letters, then an emoji (two UTF-16 units) straddling the cut.
-        string name = new string('a', 19) + "🎱" + "tail";
+        // Plain text keeps the count of 20.
+        { "ABCDEFGHIJKLMNOPQRSTUVWXY", "ABCDEFGHIJKLMNOPQRST" },
+        // An emoji (two units) straddling the cut is left out; one that ends at the cut stays.
+        { new string('a', 19) + "🎱tail", new string('a', 19) },
+        { new string('a', 18) + "🎱xyz", new string('a', 18) + "🎱" },
+        // A letter and its combining mark stay together.
+        { new string('a', 19) + "e\u0301xyz", new string('a', 19) },
+        { new string('a', 18) + "e\u0301xyz", new string('a', 18) + "e\u0301" },
+        // Vietnamese with stacked marks (decomposed: e, circumflex, tilde).
+        { "Nguye\u0302\u0303n Van Thanh Long", "Nguye\u0302\u0303n Van Thanh L" },
+        { "Nguyen Van Thanh Ve\u0302\u0303t", "Nguyen Van Thanh V" },
+        // An emoji sequence joined by zero-width joiners (11 units) is kept or dropped whole.
+        { "Family 👨‍👩‍👧‍👦 Smith", "Family 👨‍👩‍👧‍👦 S" },
+        { "The big family 👨‍👩‍👧‍👦", "The big family " },
+        // A flag is two regional indicators (four units): never half a flag.
+        { "Equipe France 🇫🇷🇫🇷🇫🇷", "Equipe France 🇫🇷" },
+        { "Équipe de Franc 🇫🇷🇫🇷", "Équipe de Franc 🇫🇷" },
+        // Right-to-left text is cut in reading order, by graphemes.
+        { "محمد بن عبد الله بن عبد المطلب", "محمد بن عبد الله بن " },
+        { "Ali علي 🎱🎱🎱🎱🎱🎱", "Ali علي 🎱🎱🎱🎱🎱🎱" },
+        { "Ali علي 🎱🎱🎱🎱🎱🎱🎱", "Ali علي 🎱🎱🎱🎱🎱🎱" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void FormatNameCutsBetweenGraphemesWithinTwentyUnits(string name, string expected)
+    {
         string cut = Formatter.FormatName(name);
-        Assert.Equal(new string('a', 19), cut);
-        Assert.False(char.IsHighSurrogate(cut[^1]));
-        // A pair that ends exactly at the cut stays whole.
-        Assert.Equal(new string('a', 18) + "🎱", Formatter.FormatName(new string('a', 18) + "🎱xyz"));
+        Assert.Equal(expected, cut);
+        Assert.True(cut.Length <= Formatter.NAME_MAX_LENGTH);
+        Assert.StartsWith(cut, name, StringComparison.Ordinal);
     }
 }

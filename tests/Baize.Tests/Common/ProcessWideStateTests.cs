@@ -26,6 +26,10 @@ public class ProcessWideStateTests
         "Baize.Engine.Core.HookSets.cache",
         // The immediate-mode interface's layer of each runtime: a thread-safe table keyed by the runtime itself.
         "Baize.Engine.UI.ImmediateGui.layers",
+        // Which font draws a character, and one shaper per font: concurrent caches of facts about the system's
+        // fonts, which do not change while the game runs (each shaper shapes under its own lock).
+        "Baize.Engine.UI.FontFallback.matches",
+        "Baize.Engine.UI.FontFallback.faces",
         // The game's pictures by name, made once under a lock: pixels only (each backend keeps its own GPU copy,
         // by texture id), never changed after they are made.
         "Baize.Content.ContentArtLibrary.sprites",

@@ -56,7 +56,8 @@ public class DisconnectionTests
     [InlineData(HealthServer.Behaviour.Hangs, false)]
     public void OnlineAfterTheBreakTheInternetCheckDecidesTheWinner(HealthServer.Behaviour check, bool thisDeviceWins)
     {
-        using var server = new HealthServer(check);
+        // The answer waits until the test has seen the request, so the referee's wait for it is seen whatever the load.
+        using var server = new HealthServer(check, holdAnswers: true);
         using var f = new ConnectionFixture(online: true);
         CustomNetworkManager manager = ManagerOf(f.Host);
         manager.internetCheckAddress = server.Address;
@@ -69,6 +70,7 @@ public class DisconnectionTests
         f.StepUntilWall(() => server.Requests == 1 || referee.Conclusions.Count > 0);
         if (check != HealthServer.Behaviour.Hangs)
             Assert.Empty(referee.Conclusions); // nothing until the check reports
+        server.Answer();
         Assert.True(referee.Clock!.IsDone);
         f.StepUntilWall(() => referee.Conclusions.Count > 0);
         Assert.Equal([thisDeviceWins ? referee.Local : referee.Other], referee.Conclusions);

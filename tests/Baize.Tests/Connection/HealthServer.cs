@@ -6,7 +6,8 @@ namespace Baize.Tests.Connection;
 
 /// <summary>
 /// A web server on a free loopback port standing in for the internet check's address: it answers 200, fails
-/// with 503, or takes the request and never answers.
+/// with 503, or takes the request and never answers. Told to hold its answers, it gives each one only once
+/// <see cref="Answer"/> is called, so a test can look at the game between the request and the answer.
 /// </summary>
 public sealed class HealthServer : IDisposable
 {
@@ -20,10 +21,12 @@ public sealed class HealthServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly List<TcpClient> held = [];
     private readonly Thread serving;
+    private readonly ManualResetEventSlim answering;
     private int requests;
 
-    public HealthServer(Behaviour behaviour)
+    public HealthServer(Behaviour behaviour, bool holdAnswers = false)
     {
+        answering = new ManualResetEventSlim(!holdAnswers);
         listener.Start();
         Address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/health";
         // A thread of its own, so a test run that keeps the thread pool busy cannot hold the answer back.
@@ -35,6 +38,9 @@ public sealed class HealthServer : IDisposable
 
     /// <summary>Requests taken so far.</summary>
     public int Requests => Volatile.Read(ref requests);
+
+    /// <summary>Lets a held answer (and every later one) go.</summary>
+    public void Answer() => answering.Set();
 
     /// <summary>An address on loopback where nothing listens: the request is refused.</summary>
     public static string Refusing()
@@ -48,6 +54,7 @@ public sealed class HealthServer : IDisposable
 
     public void Dispose()
     {
+        answering.Set();
         listener.Stop();
         lock (held)
         {
@@ -55,6 +62,7 @@ public sealed class HealthServer : IDisposable
                 c.Dispose();
         }
         serving.Join(TimeSpan.FromSeconds(5));
+        answering.Dispose();
     }
 
     private void Serve(Behaviour behaviour)
@@ -87,6 +95,7 @@ public sealed class HealthServer : IDisposable
                 Interlocked.Increment(ref requests);
                 if (behaviour == Behaviour.Hangs)
                     continue;
+                answering.Wait(TimeSpan.FromSeconds(60));
                 string status = behaviour == Behaviour.Answers ? "200 OK" : "503 Service Unavailable";
                 stream.Write(Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"));
                 client.Dispose();

@@ -36,8 +36,8 @@ public class BallArtTests
         PixelImage ball = BallArt.Draw(number, WIDTH);
         foreach (int centreX in new[] { WIDTH / 4, WIDTH * 3 / 4 })
         {
-            // Inside the circle but clear of the digits (they fill about ±12° of the 22° circle).
-            int rim = (int)(HEIGHT * 18f / 180f);
+            // Inside the circle but clear of the digits (they fill a little over half of it) and of its dark rim.
+            int rim = (int)(HEIGHT * BallArt.NUMBER_CIRCLE_DEGREES * 0.85f / 180f);
             foreach (var (x, y) in new[] { (centreX, HEIGHT / 2 - rim), (centreX, HEIGHT / 2 + rim) })
             {
                 var (r, g, b, _) = ball.GetPixel(x, y);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Baize.Content.Match;
 using Baize.Cue;
 using Baize.Engine.Core;
+using Baize.Engine.Hosting;
 using Baize.Engine.Input;
 using Baize.Players;
 
@@ -238,48 +239,60 @@ public class CueControllerTests
     [Theory]
     [InlineData("tap right", 0.1f)]
     [InlineData("tap left", -0.1f)]
-    [InlineData("shift right", 1f)]
+    [InlineData("shift right", 0.05f)]
     [InlineData("hold left, one repeat", -0.2f)]
-    [InlineData("wheel up two", 0.1f)]
-    [InlineData("wheel down one", -0.05f)]
+    [InlineData("hold right 3 s, one repeat", 1.1f)]
+    [InlineData("shift, hold right 3 s, one repeat", 0.1f)]
+    [InlineData("wheel up two", 0.5f)]
+    [InlineData("wheel down one", -0.25f)]
+    [InlineData("shift, wheel up one", 0.05f)]
     public void ArrowKeysAndTheWheelTurnThePersonsCueFinely(string action, float turn)
     {
         (CueScene scene, _, CueController cue) = PersonToShoot(aimYaw: 60f);
         using (scene)
         {
+            ScriptedInput input = scene.Host.Input;
             float before = CueScene.Yaw(cue.Transform.Forward);
+            if (action.StartsWith("shift", StringComparison.Ordinal))
+                input.KeyDown(Key.LeftShift);
             switch (action)
             {
                 case "tap right":
-                    scene.Host.Input.TapKey(Key.Right);
+                case "shift right":
+                    input.TapKey(Key.Right);
                     break;
                 case "tap left":
-                    scene.Host.Input.TapKey(Key.Left);
-                    break;
-                case "shift right":
-                    scene.Host.Input.KeyDown(Key.LeftShift);
-                    scene.Host.Input.TapKey(Key.Right);
+                    input.TapKey(Key.Left);
                     break;
                 case "hold left, one repeat":
-                    scene.Host.Input.KeyDown(Key.Left);
+                    input.KeyDown(Key.Left);
                     scene.Host.RunFrames(3);
-                    scene.Host.Input.RepeatKey(Key.Left);
+                    input.RepeatKey(Key.Left);
+                    break;
+                case "hold right 3 s, one repeat":
+                case "shift, hold right 3 s, one repeat":
+                    // Held long enough, a repeat turns a whole degree; with Shift it stays fine.
+                    input.KeyDown(Key.Right);
+                    scene.Host.RunSeconds(3f);
+                    input.RepeatKey(Key.Right);
                     break;
                 case "wheel up two":
-                    scene.Host.Input.Wheel(2f);
+                    input.Wheel(2f);
                     break;
                 case "wheel down one":
-                    scene.Host.Input.Wheel(-1f);
+                case "shift, wheel up one":
+                    input.Wheel(action == "wheel down one" ? -1f : 1f);
                     break;
             }
             scene.Host.RunFrames(2);
 
-            Assert.Equal(turn, CueScene.Yaw(cue.Transform.Forward) - before, 3);
+            Assert.Equal(turn, Engine.Mathematics.Rotations.DeltaAngle(before, CueScene.Yaw(cue.Transform.Forward)), 3);
+            Assert.True(cue.IsAimLocked);
         }
     }
 
     [Fact]
-    public void KeysLeaveTheBotsCueAndAnIdleCueAlone()
+    public void KeysAndThePointerLeaveTheBotsCueAndAnIdleCueAlone()
     {
         using var scene = new CueScene();
         Player_Local person = scene.AddPerson();
@@ -295,21 +308,28 @@ public class CueControllerTests
         scene.Host.Input.TapKey(Key.Right);
         scene.Host.Input.Wheel(3f);
         scene.Host.RunFrames(2);
+        UiDriver.Click(scene.Host, scene.ToScreen(scene.CueBall.Transform.Position + new Vector3(0.4f, 0f, 0.3f)));
+        scene.Host.Input.MoveMouse(scene.ToScreen(scene.CueBall.Transform.Position + new Vector3(-0.3f, 0f, -0.4f)));
+        scene.Host.RunFrames(2);
 
         Assert.Equal(botBefore, CueScene.Yaw(botCue.Transform.Forward), 4);
         Assert.Equal(personBefore, CueScene.Yaw(person.CueController.Transform.Forward), 4);
     }
 
-    [Fact]
-    public void AnAimingFrameAllocatesNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAimingFrameAllocatesNothing(bool dragging)
     {
         (CueScene scene, _, CueController cue) = PersonToShoot(aimYaw: 90f);
         using (scene)
         {
             scene.AddBall(3, new Vector3(0.6f, CueScene.R, 0.05f));
-            Vector2 finger = scene.ToScreen(scene.CueBall.Transform.Position) + new Vector2(200f, 150f);
+            Vector2 finger = scene.ToScreen(scene.CueBall.Transform.Position) + new Vector2(200f, dragging ? 150f : 4f);
             scene.Host.Input.MoveMouse(finger.X, finger.Y);
-            scene.Host.Input.MouseDown();
+            // Held, the mouse drags the cue; free, the cue points at it.
+            if (dragging)
+                scene.Host.Input.MouseDown();
             // Past the turn's toast, whose timing allocates; then the finger circles back and forth, so the aim
             // sweeps on and off the ball while the guide line follows.
             Circle(scene, ref finger, 200);

@@ -42,6 +42,7 @@ internal sealed class CueScene : IDisposable
                 Table.headSpot = Objects.HeadSpot;
                 Table.footSpot = Objects.FootSpot;
                 Table.centerPoint = Objects.CenterSpot;
+                Table.playingAreaMesh = AreaBox(Objects.PlayingArea);
                 foreach (PocketObjects p in Objects.Pockets)
                 {
                     if (!detectors)
@@ -75,8 +76,8 @@ internal sealed class CueScene : IDisposable
     public Ball AddBall(int number, Vector3 position) =>
         BallTemplates.Create(number, position with { Y = R }).Instantiate().GetComponent<Ball>()!;
 
-    /// <summary>A person (id "1") with the match's cue, set up and ready after a few frames.</summary>
-    public Player_Local AddPerson()
+    /// <summary>A person (id "1" unless told) with the match's cue, set up and ready after a few frames.</summary>
+    public Player_Local AddPerson(string id = "1")
     {
         var template = new ObjectTemplate("Player", () =>
         {
@@ -84,7 +85,7 @@ internal sealed class CueScene : IDisposable
             go.AddComponent<Player_Local>().cueTemplate = CueTemplate.Cue;
             return go;
         });
-        return Spawn<Player_Local>(template, "1");
+        return Spawn<Player_Local>(template, id);
     }
 
     /// <summary>The bot (id "2") as a local match spawns it.</summary>
@@ -128,6 +129,18 @@ internal sealed class CueScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+    }
+
+    /// <summary>The table reads its playing area from a box's bounds, as the match scene gives it one.</summary>
+    private static MeshRenderer AreaBox(Bounds area)
+    {
+        var go = new GameObject("Playing Area");
+        go.Transform.Position = area.Center;
+        go.Transform.LocalScale = new Vector3(area.Size.X, 1f, area.Size.Z);
+        MeshRenderer box = go.AddComponent<MeshRenderer>();
+        box.Shape = MeshShape.Box;
+        box.Enabled = false;
+        return box;
     }
 
     private T Spawn<T>(ObjectTemplate template, string id)

@@ -100,6 +100,24 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the output holds <paramref name="text"/> anywhere, without taking lines from
+    /// <see cref="WaitForLine"/>'s queue: for what may come on either stream, whose lines can arrive in either order.
+    /// </summary>
+    public void WaitForOutput(string text, TimeSpan? patience = null)
+    {
+        var deadline = DateTime.UtcNow + (patience ?? Patience);
+        lock (output)
+        {
+            while (!output.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                TimeSpan left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(output, left))
+                    throw new TimeoutException($"the game did not print \"{text}\" in time:\n{output}");
+            }
+        }
+    }
+
     /// <summary>Sends the signal (TERM, INT, KILL) to the game itself, not to a wrapper around it.</summary>
     public void Signal(string signal)
     {
@@ -139,7 +157,10 @@ internal sealed class GameProcess : IDisposable
             return;
         }
         lock (output)
+        {
             output.Append(line).Append('\n');
+            Monitor.PulseAll(output);
+        }
         lines.Add((line, DateTime.UtcNow));
     }
 

@@ -28,10 +28,13 @@ internal sealed class MatchmakerProcess : IDisposable
 
     public string Output => process.Output;
 
-    /// <summary>The open matches the service lists now.</summary>
+    /// <summary>
+    /// The open matches the service lists now. The answer is awaited for up to a minute: the service's first
+    /// requests compile its code, which on a machine busy with other builds took longer than ten seconds.
+    /// </summary>
     public IReadOnlyList<MatchSummary> Listed()
     {
-        using var http = new HttpClient { BaseAddress = new Uri(Address), Timeout = TimeSpan.FromSeconds(10) };
+        using var http = new HttpClient { BaseAddress = new Uri(Address), Timeout = TimeSpan.FromSeconds(60) };
         return http.GetFromJsonAsync<MatchList>(MatchmakerRoutes.ListQuery(new ListMatchesRequest(0, 100, "", false, 0, 0)), MatchmakerJson.Options)
             .GetAwaiter().GetResult()!.Matches;
     }

@@ -106,10 +106,9 @@ public partial class OnlineProcessTests
         // Listed while the game waits; on a loaded machine its 5 s may have run out first, and then the game
         // has said (before it asked) that it took the match off.
         if (service.Listed().Count != 1)
-            alone.WaitForLine("taken off the matchmaking service", TimeSpan.FromSeconds(10));
-        if (!alone.Output.Contains(FALLBACK, StringComparison.Ordinal))
-            alone.WaitForLine(FALLBACK, TimeSpan.FromSeconds(30));
-        alone.WaitForLine("turn 1: ", TimeSpan.FromSeconds(60));
+            alone.WaitForOutput("taken off the matchmaking service", TimeSpan.FromSeconds(10));
+        alone.WaitForOutput(FALLBACK, TimeSpan.FromSeconds(30));
+        alone.WaitForOutput("turn 1: ", TimeSpan.FromSeconds(60));
         Assert.Empty(service.Listed());
         // The bot plays under the name the card made up, its turns among the player's.
         while (!BotTurn().IsMatch(alone.Output))

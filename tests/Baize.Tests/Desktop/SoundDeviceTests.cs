@@ -38,6 +38,40 @@ public class SoundDeviceTests
         }
     }
 
+    /// <summary>
+    /// Where no sound device opens, the sound library's probing of every card says nothing; the game's one line
+    /// is all that reaches standard error, and nothing of it standard output. PulseAudio is pointed at a socket that does not exist, so the run
+    /// meets the machine's bare ALSA; on a machine whose ALSA has a real card the device opens and the test
+    /// has nothing to look at.
+    /// </summary>
+    [SkippableFact]
+    public void WithNoSoundDeviceOnlyTheGamesOwnLineReachesStandardError()
+    {
+        string home = Directory.CreateTempSubdirectory("baize-nosound-").FullName;
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Baize.Desktop.dll"));
+            psi.ArgumentList.Add("--sound-check");
+            psi.Environment["HOME"] = home;
+            psi.Environment["XDG_RUNTIME_DIR"] = home;
+            psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(home, "no-such-socket");
+            using Process run = Process.Start(psi)!;
+            Task<string> said = run.StandardOutput.ReadToEndAsync();
+            Task<string> complained = run.StandardError.ReadToEndAsync();
+            Assert.True(run.WaitForExit(60000), "the sound check did not finish");
+            string[] lines = complained.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Skip.If(run.ExitCode == 0, "a sound device opened here: " + said.Result);
+            Assert.Equal(["no sound device: nothing can be heard on this machine"], lines);
+            // Nor does the sound library's own warning, which would say the same on standard output.
+            Assert.DoesNotContain("AUDIO", said.Result, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(home, true);
+        }
+    }
+
     /// <summary>Loud stretches of 16-bit mono audio separated by at least 150 ms of quiet.</summary>
     private static int CountBursts(byte[] raw, int rate)
     {

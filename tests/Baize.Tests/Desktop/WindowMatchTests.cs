@@ -8,11 +8,12 @@ public class WindowMatchTests
     {
         // The rack where it stands before any shot, drawn beside the run that breaks it.
         Task<WindowRun> stillRun = Task.Run(() => WindowRun.Run(r => ["--match", "bot", "--seed", "2", "--screenshot", r.File("still.png"), "--frames", "40"]));
-        // Pass and play: player 1 breaks. Aim a little by dragging on the table below the cue ball, then draw
-        // the power slider (left band) down with the mouse and let go; the picture is taken once the referee
-        // has judged the break. This aim pots nothing, so the turn passes.
+        // Pass and play: player 1 breaks. Click the rack's head ball (the cue aims at its centre and holds
+        // there), then draw the power slider (left band) down with the mouse and let go; the picture is taken
+        // once the referee has judged the break. Straight along the table's axis the break pots nothing, so the
+        // turn passes.
         using var run = WindowRun.Run(r => ["--match", "pass", "--seed", "2"],
-            steps: ["wait=ready: Game_Local", "wait=referee: PLAYER 1's turn.", "drag=435,470,429,470", "drag=100,216,100,560",
+            steps: ["wait=ready: Game_Local", "wait=referee: PLAYER 1's turn.", "click=887,379", "drag=100,216,100,560",
                 "wait=referee: PLAYER 2's turn.", "shot=after", "close"],
             timeout: TimeSpan.FromSeconds(120));
         using WindowRun still = stillRun.Result;
@@ -42,11 +43,11 @@ public class WindowMatchTests
     public void MinimisingALocalMatchOpensThePauseScreen()
     {
         // The window is minimised and brought back as a window manager records it; the pause screen is then
-        // up, and its Resume button (in the middle of the window) takes the click.
+        // up, and its Resume button (left of the window's middle, the settings being at the right) takes the click.
         using var run = WindowRun.Run(_ => ["--match", "bot", "--seed", "3"], timeout: TimeSpan.FromSeconds(120), steps:
         [
             "wait=ready: Game_Local", "wait=referee: ", "iconify", "wait=window: minimised",
-            "restore", "wait=window: restored", "click=640,352", "wait=clicked: Resume", "close",
+            "restore", "wait=window: restored", "click=460,352", "wait=clicked: Resume", "close",
         ]);
         Assert.True(run.ExitCode == 0, run.Output);
     }

@@ -65,12 +65,12 @@ public class WindowScreensTests
         using WindowRun bracket = bracketRun.Result;
         Assert.True(bracket.ExitCode == 0, bracket.Output);
         PngSummary png = PngSummary.Read(bracket.File("bracket.png"));
-        // A new bracket: a team's picture in each corner, the white trophy in the middle, a blue Start button.
+        // A new bracket: a team's picture in each corner, the gold trophy in the middle, a blue Start button.
         (int r, int g, int b) room = png.Pixel(5, 5);
         foreach ((int x, int y) in new[] { (135, 140), (1143, 140), (135, 480), (1143, 480) })
             Assert.True(png.Pixel(x, y) != room, $"team picture at {x},{y}");
         (int r, int g, int b) trophy = png.Pixel(640, 120);
-        Assert.True(trophy.r > 200 && trophy.g > 200 && trophy.b > 200, $"trophy {trophy}");
+        Assert.True(trophy.r > 200 && trophy.g > 140 && trophy.b < 120, $"trophy {trophy}");
         Assert.True(Blue(png.Pixel(540, 600)), $"Start {png.Pixel(540, 600)}");
     }
 }

@@ -39,9 +39,10 @@ public class WindowSmokeTests
         (int r, int g, int b) spin = png.Pixel(1210, 590);
         Assert.True(spin.r > 60 && spin.g > 60 && spin.b > 60 && Math.Abs(spin.r - spin.b) < 20, $"spin button {spin}");
         Assert.True(png.Pixel(5, 5).Item1 < 20, "the room around the table is dark");
-        // The toast's dark pill shows beside the popup, where the cloth would otherwise be.
+        // The toast's translucent dark pill shows beside the popup: the cloth under it is darker than the cloth beside it.
         (int r, int g, int b) toast = png.Pixel(292, 205);
-        Assert.True(toast.g < toast.r + 12 && toast.r < 60, $"toast {toast}");
+        (int r, int g, int b) besideToast = png.Pixel(292, 270);
+        Assert.True(toast.r < 60 && toast.g < besideToast.g * 0.75f, $"toast {toast}, the cloth beside it {besideToast}");
     }
 
     [SkippableFact]

@@ -85,7 +85,7 @@ public class ScreenLayoutTests
         AssertNone(LayoutCheck.OffScreen([Rect(host, "HUD/Bands/Player1"), Rect(host, "HUD/Bands/Player2")]), "panels");
         AssertNone(LayoutCheck.Overlaps(Rect(host, "HUD/Bands")), "the match screen's parts");
         AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "HUD")), "the match screen's text");
-        // The slider in the left band, the panels above the table, the spin button over its bottom-right rail:
+        // The slider in the left band, the panels above the table, the spin button in the band right of it:
         // where they are at 1920 × 1080, measured on the table.
         foreach ((string path, RectF expected) in reference)
         {
@@ -153,6 +153,97 @@ public class ScreenLayoutTests
         host.RunFrames(30);
         Assert.Equal(Rect(host, "Popup/Panel").ScreenRect.Center.X, Rect(host, "Popup/Panel/Answers/Positive").ScreenRect.Center.X, 2);
         AssertOnScreen(host, "Popup/Panel/Answers/Positive");
+    }
+
+    /// <summary>The result with the match's statistics beside it: both whole on the window, apart, their text fitting.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheResultAndItsStatisticsFitTheWindowSideBySide(int width, int height)
+    {
+        using HeadlessHost host = Open(MainMenuScene.NAME, width, height);
+        PopupManager.Instance!.ShowPopup("PLAYER 12345678 Wins", "Well played, PLAYER 12345678!", "OK", "", () => { }, null, null);
+        GameObject side = Baize.Content.Ui.MatchStatsView.Template.Instantiate();
+        MatchStatsPanel stats = side.GetComponent<MatchStatsPanel>()!;
+        string[] names = ["PLAYER 12345678", "Player8765432"];
+        for (int i = 0; i < MatchStatsPanel.SIDES; i++)
+        {
+            stats.nameTxt[i]!.Text = names[i];
+            stats.pottedTxt[i]!.Text = "15";
+            stats.foulsTxt[i]!.Text = "12";
+            stats.runTxt[i]!.Text = "8";
+        }
+        PopupManager.Instance.Handler!.SetSidePanel(side.GetComponent<RectTransform>()!);
+        host.RunFrames(30);
+        AssertOnScreen(host, "Popup/Panel", "Popup/Match Statistics", "Popup/Panel/Answers/Positive");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "Popup"), r => r.GameObject.Name is "Frame" or "Backdrop"), "the popup and the statistics");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "Popup/Match Statistics"), r => r.GameObject.Name == "Frame"), "the statistics");
+        AssertNone(LayoutCheck.Outside(Rect(host, "Popup/Match Statistics"), ignore: r => r.GameObject.Name == "Frame"), "the statistics");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "Popup")), "the result's text");
+        Assert.True(Rect(host, "Popup/Panel").ScreenRect.XMax < Rect(host, "Popup/Match Statistics").ScreenRect.X);
+    }
+
+    /// <summary>The house card with each promotion: whole on the window, its close button in sight, nothing over anything.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheAdvertisingCardFitsTheWindowWithEveryPromotion(int width, int height)
+    {
+        using HeadlessHost host = Open(MainMenuScene.NAME, width, height);
+        var views = new Baize.Content.Ui.HouseAdvertisingViews();
+        foreach (string promotion in views.Promotions)
+        {
+            GameObject card = views.BuildCard(promotion, () => { });
+            host.RunFrames(2);
+            AssertOnScreen(host, "House Card/Card", "House Card/Card/Close", "House Card/Card/Continue");
+            AssertNone(LayoutCheck.Overlaps(Rect(host, "House Card/Card"), r => r.GameObject.Name == "Frame"), "the card");
+            AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "House Card/Card")), "the card's text");
+            Behaviour.Destroy(card);
+            host.RunFrame();
+        }
+    }
+
+    /// <summary>A networked match's end: the two cards close up to the left and the statistics stand beside them, all
+    /// apart and on the window.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheNetworkedResultAndItsStatisticsFitTheWindow(int width, int height)
+    {
+        using HeadlessHost host = Open(Baize.Content.Scenes.GameNetScene.NAME, width, height);
+        PreGameUI pre = host.Runtime.FindObjectOfType<PreGameUI>()!;
+        Player me, other;
+        using (host.Runtime.Construct())
+        {
+            me = new GameObject("Me").AddComponent<Player>();
+            other = new GameObject("Other").AddComponent<Player>();
+        }
+        var stats = new MatchStats();
+        stats.RecordShot(me, 3, false);
+        stats.RecordShot(other, 0, true);
+        pre.otherPlayerUI!.StopFindAnim();
+        pre.otherPlayerUI.SetName("Player8765432");
+        pre.thisPlayerUI!.MarkWinner("+ 50");
+        pre.ShowStats(stats, (me, "PLAYER 12345678"), (other, "Player8765432"));
+        host.RunFrames(5);
+        AssertOnScreen(host, "PreGame/ThisPlayer", "PreGame/OtherPlayer", "PreGame/VS", "PreGame/Match Statistics", "PreGame/Back");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "PreGame"), r => r.GameObject.Name is "Frame" or "Backdrop"), "the result");
+        AssertNone(LayoutCheck.Overlaps(Rect(host, "PreGame/Match Statistics"), r => r.GameObject.Name == "Frame"), "the statistics");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(host, "PreGame/Match Statistics")), "the statistics' text");
+        Assert.Equal("3", pre.statsPanel!.pottedTxt[0]!.Text);
+        Assert.Equal("1", pre.statsPanel.foulsTxt[1]!.Text);
+    }
+
+    /// <summary>After a match the menu's first choice is "Play again", over the cards, which make room for it.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheMenuWithPlayAgainFitsTheWindow(int width, int height)
+    {
+        using HeadlessHost menu = Open(MainMenuScene.NAME, width, height);
+        MatchSetup.Of(menu.Runtime).LastPlayed = MatchKind.PassAndPlay;
+        menu.Runtime.FindObjectOfType<MainMenuUI>()!.UpdatePlayAgain();
+        menu.RunFrames(5);
+        AssertOnScreen(menu, "Main Menu/" + MainMenuScene.PLAY_AGAIN, "Main Menu/Modes", "Main Menu/Logo");
+        AssertNone(LayoutCheck.Overlaps(Rect(menu, "Main Menu")), "the menu");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(menu, "Main Menu")), "the menu's text");
+        Assert.True(Rect(menu, "Main Menu/" + MainMenuScene.PLAY_AGAIN).ScreenRect.Y > Rect(menu, "Main Menu/Modes").ScreenRect.YMax);
     }
 
     [Theory]

@@ -221,6 +221,14 @@ public class LocalMatchScenarioTests
         Assert.Contains(heading, new[] { "You Won", "You Lost" });
         GameObjectCount popups = new(host);
         Assert.Equal(1, popups.Count("Popup"));
+        // Beside it, the statistics: the person at this computer as "You", every ball that dropped counted for a side.
+        MatchStatsPanel stats = host.Runtime.FindObjectOfType<MatchStatsPanel>()!;
+        Assert.Equal("Popup", stats.Transform.Parent!.GameObject.Name);
+        Assert.Equal("You", stats.nameTxt[0]!.Text);
+        Assert.Equal(referee.Players.Single(p => p.playerId == "2").playerName, stats.nameTxt[1]!.Text);
+        Assert.Equal(referee.Turns.Sum(t => t.ObjectBallsPocketed), referee.Stats.Sides.Sum(s => s.Potted));
+        Assert.Equal(referee.Stats.For(referee.Players.Single(p => p.playerId == "1")).Potted.ToString(System.Globalization.CultureInfo.InvariantCulture), stats.pottedTxt[0]!.Text);
+        Assert.All(referee.Stats.Sides, s => Assert.InRange(s.LongestRun, 0, s.Potted));
         // A second announcement changes nothing.
         referee.ConcludeGame(referee.Players[1]);
         host.RunFrame();

@@ -62,6 +62,10 @@ public class NetMatchTests
         Assert.Equal(2, client.TurnCount);
         Assert.Equal(host.Transcript.Lines, client.Transcript.Lines);
         Assert.Single(host.Transcript.Lines);
+        // Both devices counted the host's pot in their statistics alike.
+        int potted = host.Turns[0].ObjectBallsPocketed;
+        Assert.Equal([(NetMatchPair.HOST_NAME, potted, 0, potted)], StatsByName(host));
+        Assert.Equal(StatsByName(host), StatsByName(client));
 
         // The client shows the host's balls where the host has them at rest, ball 1 in the tray, and its check
         // of the rest state found nothing to correct.
@@ -121,6 +125,8 @@ public class NetMatchTests
         Assert.Equal(2, host.Transcript.Lines.Count);
         Assert.Equal(host.Transcript.Lines, pair.ClientReferee.Transcript.Lines);
         Assert.Contains("ran out of time", host.Transcript.Lines[0], StringComparison.Ordinal);
+        Assert.Equal(StatsByName(host), StatsByName(pair.ClientReferee));
+        Assert.All(StatsByName(host), side => Assert.Equal(1, side.Fouls));
         // Nothing moved, and each next turn's ball in hand put the cue ball down as it began: the client's
         // checks of the rest states still found what the host had.
         Assert.Equal(0, pair.ClientReferee.RestMismatches);
@@ -170,6 +176,9 @@ public class NetMatchTests
             Assert.Equal(online, winnerCard.prizeHolder!.ActiveSelf);
             if (online)
                 Assert.Equal("+ 50", winnerCard.prizeValueTxt!.Text);
+            // The statistics stand beside the cards, this device's player first.
+            Assert.True(referee.preGameUI.statsPanel!.GameObject.ActiveSelf);
+            Assert.Equal(NetMatchPair.Local(device)!.playerName, referee.preGameUI.statsPanel.nameTxt[0]!.Text);
         }
         Assert.Equal(hostCoins + (online && hostWins ? 50f : 0f), Coins(pair.HostDevice));
         Assert.Equal(clientCoins + (online && !hostWins ? 50f : 0f), Coins(pair.ClientDevice));
@@ -184,6 +193,9 @@ public class NetMatchTests
         Assert.Equal(clientCoins + (online && !hostWins ? 50f : 0f), Coins(pair.ClientDevice));
         Assert.Equal("winner " + winnerName, pair.ClientReferee.Transcript.Lines[^1]);
     }
+
+    private static (string Name, int Potted, int Fouls, int Run)[] StatsByName(PoolManager_Net referee) =>
+        referee.Stats.Sides.Select(s => (s.Player.playerName, s.Potted, s.Fouls, s.LongestRun)).OrderBy(s => s.playerName, StringComparer.Ordinal).ToArray();
 
     private static float Coins(HeadlessHost device)
     {

@@ -1,5 +1,6 @@
 using Baize.Content;
 using Baize.Content.Scenes;
+using Baize.Engine.Audio;
 using Baize.Engine.Core;
 using Baize.Engine.Hosting;
 using Baize.Engine.Storage;
@@ -43,6 +44,33 @@ public class ShopTests
     private static RectTransform Named(HeadlessHost host, string name) =>
         host.Runtime.FindObject(name)!.GetComponent<RectTransform>()!;
 
+    private static IEnumerable<string> Played(HeadlessHost host) => ((SilentSoundDevice)host.Runtime.Audio.Device).Played.Select(p => p.Clip);
+
+    [Fact]
+    public void ThePurchasesCoinsFlyFromTheBalanceToWhatWasBoughtAndAreGoneOnceThere()
+    {
+        using HeadlessHost host = Open(600f);
+        CoinSpending spending = Shop(host).coinSpending!;
+        CueShopItem row = host.Runtime.FindObjectOfType<CuesShopUI>()!.cueUIHandlers.Single(r => r.cueId == "ebony");
+        UiDriver.Click(host, Rect(row.buyOptions!.GetComponent<Button>()!));
+        RectTransform layer = spending.layer!;
+        Assert.Equal(CoinSpending.COINS, layer.Transform.ChildCount);
+        System.Numerics.Vector2 start = spending.from!.ScreenRect.Center;
+        System.Numerics.Vector2 target = row.boughtDetails!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        RectTransform first = layer.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        Assert.True(System.Numerics.Vector2.Distance(first.ScreenRect.Center, start) < 2f, $"the first coin starts at {first.ScreenRect.Center}, the balance is at {start}");
+
+        // Near the end of its flight the first coin is close to the row, and far from the balance.
+        float frame = host.Runtime.Time.UnscaledDeltaTime > 0f ? host.Runtime.Time.UnscaledDeltaTime : 1f / 60f;
+        host.RunFrames((int)(CoinSpending.FLIGHT_SECONDS * 0.9f / frame));
+        Assert.True(System.Numerics.Vector2.Distance(first.ScreenRect.Center, target) < System.Numerics.Vector2.Distance(start, target) * 0.2f,
+            $"the first coin is at {first.ScreenRect.Center}, on its way from {start} to {target}");
+
+        host.RunFrames((int)((CoinSpending.FLIGHT_SECONDS + CoinSpending.COINS * CoinSpending.STAGGER_SECONDS) / frame) + 2);
+        Assert.Equal(0, spending.CoinsInFlight);
+        Assert.Equal(0, layer.Transform.ChildCount);
+    }
+
     private static string BalanceText(HeadlessHost host) =>
         Named(host, "Balance").GameObject.GetComponent<Label>()!.Text;
 
@@ -76,6 +104,9 @@ public class ShopTests
 
         bool owned = page == "cue" ? info.IsCueOwned("ebony") : info.IsTableOwned("burgundy");
         Assert.Equal(affordable, owned);
+        // A purchase that went through is heard and seen: the coin sound, and the coins on their way.
+        Assert.Equal(affordable ? 1 : 0, Played(host).Count(c => c == "coin clink"));
+        Assert.Equal(affordable ? CoinSpending.COINS : 0, shop.coinSpending!.CoinsInFlight);
         Assert.Equal("house", info.SelectedCue);
         Assert.Equal("classic-green", info.SelectedTable);
         if (affordable)

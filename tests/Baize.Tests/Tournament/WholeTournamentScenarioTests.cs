@@ -16,7 +16,7 @@ public class WholeTournamentScenarioTests
 
     [Theory]
     [InlineData(3UL, false)]
-    [InlineData(18UL, true)]
+    [InlineData(26UL, true)]
     public void ATournamentRunsFromTheBracketToItsEndThroughRealMatches(ulong seed, bool winsEveryMatch)
     {
         PreferenceStore store = PreferenceStore.InMemory();
@@ -46,9 +46,12 @@ public class WholeTournamentScenarioTests
                 wonEveryMatch &= store.GetInt("TorunamentMatchResult", -1) == 1;
                 Assert.True(host.RunUntil(() => PopupManager.Instance is { IsPopupAlive: true }, 120));
                 host.RunSeconds(0.5f);
-                CloseAdvertisement(host);
+                // The result comes first; the advertisement waits for it to go.
+                Assert.False(Ads(host).IsInterstitialShown);
                 UiDriver.Click(host, PopupManager.Instance!.Handler!.positiveBtn!.RectTransform);
                 Assert.True(host.RunUntil(() => BracketShown(host), 300));
+                host.RunFrame();
+                CloseAdvertisementIfShown(host);
                 continue;
             }
             // The end of the tournament: a lost match ("Exit", "Oh No!!") or the won final ("Finish").
@@ -85,14 +88,18 @@ public class WholeTournamentScenarioTests
     private static bool Settled(HeadlessHost host, string scene) =>
         host.Runtime.Scenes.ActiveSceneName == scene && PoolSceneManager.Instance is { IsInTransition: false };
 
-    /// <summary>Presses "Continue" on the full-screen advertisement that follows a match, as a player must.</summary>
-    private static void CloseAdvertisement(HeadlessHost host)
+    private static HouseAdvertising Ads(HeadlessHost host) => (HouseAdvertising)host.Runtime.Services.Advertising;
+
+    /// <summary>Presses "Continue" on the full-screen advertisement that may follow a match (at most one in five
+    /// minutes of game time), as a player must: the bracket takes no taps under it.</summary>
+    private static void CloseAdvertisementIfShown(HeadlessHost host)
     {
-        Assert.True(((HouseAdvertising)host.Runtime.Services.Advertising).IsInterstitialShown);
-        GameObject proceed = host.Runtime.Objects.Single(o => !o.IsGoing && o.Name == "Close" && o.Transform.Parent?.GameObject.Name == "Card");
+        if (!Ads(host).IsInterstitialShown)
+            return;
+        GameObject proceed = host.Runtime.Objects.Single(o => !o.IsGoing && o.Name == "Continue" && o.Transform.Parent?.GameObject.Name == "Card");
         UiDriver.Click(host, proceed.GetComponent<RectTransform>()!);
         host.RunFrame();
-        Assert.False(((HouseAdvertising)host.Runtime.Services.Advertising).IsInterstitialShown);
+        Assert.False(Ads(host).IsInterstitialShown);
     }
 
     private static string StartLabel(HeadlessHost host) =>

@@ -50,6 +50,8 @@ internal sealed class ImmediateGuiLayer : IUiLayer
             Vector2 origin = renderer.PictureOrigin, size = renderer.PictureSize;
             var dest = new RectF(MathF.Round(e.Rect.X + origin.X), MathF.Round(e.Rect.YMax - origin.Y) - size.Y, size.X, size.Y);
             painter.DrawImage(picture, new RectInt(0, 0, picture.Width, picture.Height), dest, e.Color);
+            if (renderer.ColourPicture is { } colour)
+                painter.DrawImage(colour, new RectInt(0, 0, colour.Width, colour.Height), dest, TextRenderer.ColourTint(e.Color));
         }
     }
 

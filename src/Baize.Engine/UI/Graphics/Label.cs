@@ -80,7 +80,12 @@ public sealed class Label : Graphic
         if (CaretIndex >= 0 && SelectionEnd > SelectionStart && layout.LineCount > 0)
             PaintSpan(painter, layout, rect, scale, layout.CaretX(SelectionStart), layout.CaretX(SelectionEnd), Tinted(SelectionColor, context));
         if (color.A > 0f && renderer.GetPicture(context.CanvasScale) is { } picture)
-            painter.DrawImage(picture, new RectInt(0, 0, picture.Width, picture.Height), PictureRect(rect, scale, context.CanvasScale), color);
+        {
+            RectF place = PictureRect(rect, scale, context.CanvasScale);
+            painter.DrawImage(picture, new RectInt(0, 0, picture.Width, picture.Height), place, color);
+            if (renderer.ColourPicture is { } colourGlyphs)
+                painter.DrawImage(colourGlyphs, new RectInt(0, 0, colourGlyphs.Width, colourGlyphs.Height), place, TextRenderer.ColourTint(color));
+        }
         if (CaretIndex >= 0 && CaretVisible && layout.LineCount > 0)
         {
             float x = layout.CaretX(CaretIndex);
@@ -111,6 +116,8 @@ public sealed class Label : Graphic
 
     private void PaintSpan(IUiPainter painter, TextLayout layout, RectF rect, Vector2 scale, float x0, float x1, Color color)
     {
+        // In right-to-left text the selection's end may lie left of its start.
+        (x0, x1) = (MathF.Min(x0, x1), MathF.Max(x0, x1));
         TextLine line = layout.Lines[0];
         float top = rect.YMax - line.Top * scale.Y;
         float h = layout.LineHeight * scale.Y;
@@ -123,6 +130,6 @@ public sealed class Label : Graphic
     {
         measurer ??= new TextRenderer("measure");
         TextStyle style = Style with { Wrap = !float.IsPositiveInfinity(width), Overflow = TextOverflow.Overflow };
-        return measurer.GetLayout(text, style, new Vector2(float.IsPositiveInfinity(width) ? 0f : width, 0f));
+        return measurer.GetLayout(text, style, new Vector2(float.IsPositiveInfinity(width) ? 0f : width, 0f), renderer);
     }
 }

@@ -9,9 +9,10 @@ public sealed class TextLayout
     private readonly TextLine[] lines;
 
     internal TextLayout(ShapedText shaped, TextLine[] lines, int[] lineStarts, int[] lineEnds, float fontSize, float lineHeight,
-        float baselineOffset, bool truncated)
+        float baselineOffset, bool truncated, LineOrder visual)
     {
         Shaped = shaped;
+        Visual = visual;
         this.lines = lines;
         LineStarts = lineStarts;
         LineEnds = lineEnds;
@@ -42,6 +43,9 @@ public sealed class TextLayout
 
     internal ShapedText Shaped { get; }
 
+    /// <summary>Each line's graphemes from left to right.</summary>
+    internal LineOrder Visual { get; }
+
     /// <summary>The code point range each line draws (after any cut for an ellipsis).</summary>
     internal int[] LineStarts { get; }
 
@@ -58,36 +62,66 @@ public sealed class TextLayout
         return line.Ellipsis ? s + "\u2026" : s;
     }
 
-    /// <summary>The caret's x before the UTF-16 index, on the line holding it.</summary>
+    /// <summary>
+    /// The caret's x before the UTF-16 index, on the line holding it: at the left edge of a left-to-right
+    /// grapheme, at the right edge of a right-to-left one.
+    /// </summary>
     public float CaretX(int index)
     {
         int line = LineOf(index);
         if (line < 0)
             return 0f;
-        TextLine l = lines[line];
-        float x = l.X;
+        int start = LineStarts[line], end = LineEnds[line];
+        if (end <= start)
+            return lines[line].X;
+        int target = GraphemeAt(index);
+        bool after = target >= end || target < start;
+        if (after)
+            target = end - 1;
         float size = FontSize;
-        for (int k = LineStarts[line]; k < LineEnds[line] && Shaped.Starts[k] < index; k++)
-            x += Shaped.Advances[k] * size;
+        float x = lines[line].X;
+        for (int j = start; j < end; j++)
+        {
+            int k = Visual.Order[j];
+            float advance = Shaped.Advances[k] * size;
+            if (k == target)
+            {
+                bool rightToLeft = (Visual.Levels[k] & 1) == 1;
+                return rightToLeft != after ? x + advance : x;
+            }
+            x += advance;
+        }
         return x;
     }
 
-    /// <summary>The UTF-16 index whose caret position on the line is nearest <paramref name="x"/> (never inside a surrogate pair).</summary>
+    /// <summary>The UTF-16 index whose caret position on the line is nearest <paramref name="x"/> (never inside a grapheme).</summary>
     public int IndexAtX(float x, int line = 0)
     {
         if (lines.Length == 0)
             return 0;
         line = Math.Clamp(line, 0, lines.Length - 1);
+        int start = LineStarts[line], end = LineEnds[line];
+        if (end <= start)
+            return lines[line].Start;
         float size = FontSize;
         float left = lines[line].X;
-        for (int k = LineStarts[line]; k < LineEnds[line]; k++)
+        for (int j = start; j < end; j++)
         {
+            int k = Visual.Order[j];
             float advance = Shaped.Advances[k] * size;
+            bool rightToLeft = (Visual.Levels[k] & 1) == 1;
             if (x < left + advance * 0.5f)
-                return Shaped.Starts[k];
+                return rightToLeft ? Shaped.Starts[k + 1] : Shaped.Starts[k];
             left += advance;
         }
-        return Shaped.Starts[LineEnds[line]];
+        int last = Visual.Order[end - 1];
+        return (Visual.Levels[last] & 1) == 1 ? Shaped.Starts[last] : Shaped.Starts[last + 1];
+    }
+
+    private int GraphemeAt(int index)
+    {
+        int k = Array.BinarySearch(Shaped.Starts, index);
+        return k >= 0 ? k : ~k - 1;
     }
 
     private int LineOf(int index)

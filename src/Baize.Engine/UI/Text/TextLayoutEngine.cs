@@ -100,7 +100,10 @@ internal static class TextLayoutEngine
             truncated = true;
         float glyphHeight = (shaped.Descent - shaped.Ascent + shaped.Leading) * size;
         float baseline = (lineHeight - glyphHeight) * 0.5f - shaped.Ascent * size;
-        return new TextLayout(shaped, lines, starts, ends, size, lineHeight, baseline, truncated);
+        var visual = new LineOrder(shaped);
+        for (int i = 0; i < count; i++)
+            visual.Place(starts[i], ends[i]);
+        return new TextLayout(shaped, lines, starts, ends, size, lineHeight, baseline, truncated, visual);
     }
 
     /// <summary>Greedy line breaking into code point ranges; trailing spaces stay on their line.</summary>

@@ -4,8 +4,8 @@ namespace Baize.Engine.UI;
 
 /// <summary>
 /// The text of a single-line field being edited: a caret, a selection from an anchor to the caret, and an
-/// optional limit on the length in UTF-16 units. No edit ever splits a surrogate pair: the caret steps over a
-/// pair as one character, and a cut at the limit drops a pair whole.
+/// optional limit on the length in UTF-16 units. No edit ever splits a grapheme (a letter with its marks, an
+/// emoji sequence, a flag): the caret steps over one as one character, and a cut at the limit drops it whole.
 /// </summary>
 internal sealed class TextEditBuffer
 {
@@ -122,41 +122,21 @@ internal sealed class TextEditBuffer
         Caret = Text.Length;
     }
 
-    /// <summary>Puts the caret at a UTF-16 index (moved off the middle of a pair), extending the selection or not.</summary>
+    /// <summary>Puts the caret at a UTF-16 index (moved off the middle of a grapheme), extending the selection or not.</summary>
     public void SetCaret(int index, bool extend)
     {
-        index = Math.Clamp(index, 0, Text.Length);
-        if (index > 0 && index < Text.Length && char.IsLowSurrogate(Text[index]) && char.IsHighSurrogate(Text[index - 1]))
-            index--;
+        index = Graphemes.Snap(Text, index);
         Caret = index;
         if (!extend)
             Anchor = index;
     }
 
-    private int Previous(int index)
-    {
-        if (index <= 0)
-            return 0;
-        return index >= 2 && char.IsLowSurrogate(Text[index - 1]) && char.IsHighSurrogate(Text[index - 2]) ? index - 2 : index - 1;
-    }
+    private int Previous(int index) => Graphemes.Previous(Text, index);
 
-    private int Next(int index)
-    {
-        if (index >= Text.Length)
-            return Text.Length;
-        return index + 1 < Text.Length && char.IsHighSurrogate(Text[index]) && char.IsLowSurrogate(Text[index + 1]) ? index + 2 : index + 1;
-    }
+    private int Next(int index) => Graphemes.Next(Text, index);
 
-    /// <summary>At most <paramref name="room"/> units of <paramref name="s"/>, never ending inside a pair.</summary>
-    private static string Cut(string s, int room)
-    {
-        if (s.Length <= room)
-            return s;
-        int n = room;
-        if (n > 0 && char.IsHighSurrogate(s[n - 1]))
-            n--;
-        return s[..n];
-    }
+    /// <summary>At most <paramref name="room"/> units of <paramref name="s"/>, never ending inside a grapheme.</summary>
+    private static string Cut(string s, int room) => Graphemes.Cut(s, room);
 
     private static string Clean(string typed)
     {

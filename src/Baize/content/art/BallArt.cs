@@ -9,13 +9,22 @@ namespace Baize.Content.Art;
 /// <summary>
 /// Ball textures: a 2:1 longitude-by-latitude map of the sphere (u is longitude 0..360°, v runs from the
 /// north pole at the top to the south pole). The colours are flat; the renderer's lighting adds the gloss.
-/// Each numbered ball carries its number in two white circles on the equator, at longitudes 90° and 270°,
+/// Each numbered ball carries its number in two white circles with a soft dark rim on the equator, at longitudes 90° and 270°,
 /// so one of them is always in view as the ball rolls.
 /// </summary>
 public static class BallArt
 {
-    /// <summary>Angular radius of a number circle, seen from the ball's centre.</summary>
-    public const float NUMBER_CIRCLE_DEGREES = 22f;
+    /// <summary>
+    /// Angular radius of a number circle, seen from the ball's centre: larger than a real ball's, since a ball
+    /// is only some 19 px across in a 1280 × 720 window and the digits need room to be read there.
+    /// </summary>
+    public const float NUMBER_CIRCLE_DEGREES = 34f;
+
+    /// <summary>Width of the soft dark ring round a number circle, which keeps it apart from a light body.</summary>
+    public const float NUMBER_RING_DEGREES = 3.5f;
+
+    /// <summary>How dark that ring is: the share of ink mixed into the circle's ivory.</summary>
+    private const float RING_INK = 0.4f;
 
     /// <summary>Stripe balls are coloured between these latitudes north and south; the caps are white.</summary>
     public const float STRIPE_HALF_DEGREES = 44f;
@@ -78,6 +87,7 @@ public static class BallArt
         float capRadius = NUMBER_CIRCLE_DEGREES * MathF.PI / 180f;
         float stripeHalf = STRIPE_HALF_DEGREES * MathF.PI / 180f;
         float dotRadius = CUE_DOT_DEGREES * MathF.PI / 180f;
+        float ringWidth = MathF.Max(NUMBER_RING_DEGREES * MathF.PI / 180f, pixelAngle);
         float polar = (y + 0.5f) / height * MathF.PI;
         float latitude = MathF.PI / 2f - polar;
         float sinPolar = MathF.Sin(polar), cosPolar = MathF.Cos(polar);
@@ -100,6 +110,9 @@ public static class BallArt
             else if (distance < capRadius + pixelAngle)
             {
                 colour = Vector3.Lerp(colour, ivory, ArtMath.Coverage((capRadius - distance) / pixelAngle));
+                // The ring lies just inside the circle's edge, fading inwards.
+                float ring = ArtMath.Coverage((capRadius - distance) / pixelAngle) * ArtMath.Clamp01(1f - (capRadius - distance) / ringWidth);
+                colour = Vector3.Lerp(colour, Vector3.Lerp(body, ink, 0.5f), ring * RING_INK);
                 // East at the circle's centre is the direction of growing longitude.
                 var east = new Vector3(-side, 0f, 0f);
                 float ink01 = label!.Sample(centre, east, x, y, width, height);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Baize.Content.Art;
+using Baize.Content.Scenes;
 using Baize.Cue;
 using Baize.Engine.Core;
 using Baize.Engine.Graphics;
@@ -108,14 +109,14 @@ public static class CueTemplate
         // The pictures lie in their local x–y plane with the tip at +x: turned so that x runs along the cue's
         // forward and the picture lies flat on the table.
         Quaternion flatAlongForward = Rotations.FromEuler(90f, 0f, 90f);
-        var shadow = new GameObject("CueShadow", go.Transform);
+        var shadow = new GameObject("CueShadow", go.Transform) { Layer = TableView.OVERHANG_LAYER };
         shadow.Transform.LocalRotation = flatAlongForward;
         SpriteRenderer shadowRenderer = shadow.AddComponent<SpriteRenderer>();
         shadowRenderer.Sprite = shadowSprite.Value;
         shadowRenderer.DrawSize = new Vector2(CUE_LENGTH, CUE_PICTURE_HEIGHT);
         shadowRenderer.SortingOrder = CUE_SHADOW_SORTING_ORDER;
 
-        var picture = new GameObject("CuePicture", go.Transform);
+        var picture = new GameObject("CuePicture", go.Transform) { Layer = TableView.OVERHANG_LAYER };
         picture.Transform.LocalRotation = flatAlongForward;
         SpriteRenderer cueRenderer = picture.AddComponent<SpriteRenderer>();
         cueRenderer.Sprite = ContentArtLibrary.CueSprite(PlayerInfo.Instance?.SelectedCue is { Length: > 0 } id ? id : DEFAULT_CUE_ID);

@@ -34,6 +34,7 @@ public static class GameLocalScene
         EquipReferee(referee, room, BallTemplates.Create);
         referee.playerTemplate = PlayerTemplates.Human;
         referee.playerTemplateAI = PlayerTemplates.Bot;
+        referee.statsPanelTemplate = MatchStatsView.Template;
     }
 
     /// <summary>What every match scene holds: the loader, the camera over the table, the table with its
@@ -119,6 +120,27 @@ public static class GameLocalScene
         tray.AddComponent<AudioSource>().Volume = 0.6f;
         BallCollector collector = tray.AddComponent<BallCollector>();
         collector.collectorSound = ContentSounds.CollectorRoll;
+        BuildTrayPicture(objects.CollectorTray.Transform);
         return collector;
+    }
+
+    /// <summary>The tray the pocketed balls lie in: a walnut trough along the column of the collector's nodes
+    /// (its first node the top, its last the bottom), a ball's width and a rim wide.</summary>
+    private static void BuildTrayPicture(Transform tray)
+    {
+        Vector3 top = tray.GetChild(0).Position;
+        Vector3 bottom = tray.GetChild(tray.ChildCount - 1).Position;
+        float r = BallTemplates.Radius;
+        float width = 2f * r + 0.03f;
+        float length = MathF.Abs(top.Z - bottom.Z) + 2f * r + 0.03f;
+        // Beside the collector, not under it: the collector's children are its nodes.
+        var go = new GameObject("Tray", tray.Parent);
+        go.Transform.Position = new Vector3(top.X, 0.0005f, (top.Z + bottom.Z) * 0.5f);
+        go.Transform.Rotation = Rotations.FromEuler(90, 0, 0);
+        SpriteRenderer picture = go.AddComponent<SpriteRenderer>();
+        picture.Sprite = ContentArtLibrary.Tray(width, length);
+        float margin = 2f * Art.TrayArt.SHADOW_MARGIN;
+        picture.DrawSize = new Vector2(width + margin, length + margin);
+        picture.SortingOrder = -90;
     }
 }

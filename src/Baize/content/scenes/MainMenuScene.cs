@@ -99,6 +99,48 @@ public static class MainMenuScene
                 LevelButton(card.Transform, menu, key);
         }
         menu.optionsScrollRect = strip;
+        BuildPlayAgain(canvas, menu, strip.RectTransform);
+    }
+
+    public const string PLAY_AGAIN = "Play again";
+    public static Vector2 PlayAgainSize { get; } = new(720f, 104f);
+
+    /// <summary>
+    /// "Play again", the menu's first choice once a match was played: a wide primary button between the name and the
+    /// cards, which step down a little to make room for it.
+    /// </summary>
+    private static void BuildPlayAgain(Canvas canvas, MainMenuUI menu, RectTransform strip)
+    {
+        Button again = UiParts.PrimaryButton(PLAY_AGAIN, canvas.Transform, PLAY_AGAIN, PlayAgainSize);
+        again.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -282f), PlayAgainSize);
+        again.OnClick.AddListener(menu.PlayAgainBtn_OnClick);
+        Label caption = again.GetComponentInChildren<Label>()!;
+        caption.Alignment = TextAnchor.MiddleLeft;
+        caption.RectTransform.OffsetMin = new Vector2(120f, 0f);
+        caption.RectTransform.OffsetMax = new Vector2(-PlayAgainSize.X * 0.45f, 0f);
+        Image play = UiFactory.Image("Icon", again.Transform, ContentArtLibrary.Icon(Icon.Play));
+        play.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(56f));
+        play.RaycastTarget = false;
+        Label mode = UiParts.Text("Mode", again.Transform, "", Theme.SMALL_SIZE + 4f, alignment: TextAnchor.MiddleRight);
+        mode.RectTransform.Stretch();
+        mode.RectTransform.OffsetMin = new Vector2(PlayAgainSize.X * 0.55f, 0f);
+        mode.RectTransform.OffsetMax = new Vector2(-36f, 0f);
+        mode.Wrap = false;
+        mode.Overflow = TextOverflow.Shrink;
+        mode.MinFontSize = 22f;
+        mode.RaycastTarget = false;
+        menu.playAgainBtn = again.GameObject;
+        menu.playAgainTxt = mode;
+        menu.playAgainCaptions = new Dictionary<Baize.Match.MatchKind, string>
+        {
+            [Baize.Match.MatchKind.Bot] = "Against the bot",
+            [Baize.Match.MatchKind.PassAndPlay] = "Pass and Play",
+            [Baize.Match.MatchKind.Tournament] = "Tournament",
+            [Baize.Match.MatchKind.Online] = "Online",
+            [Baize.Match.MatchKind.Lan] = "Local Network",
+        };
+        menu.layoutWithPlayAgain.Add((strip, strip.AnchoredPosition - new Vector2(0f, 24f)));
+        again.GameObject.SetActive(false);
     }
 
     /// <summary>The level of the card's bots along its foot; each press steps to the next level and keeps it in the profile.</summary>

@@ -35,6 +35,8 @@ public static class ShopScene
     private static Color RowColor { get; } = Color.FromHex("#222932");
     private static Color ThumbNormal { get; } = Color.FromHex("#2A313B");
 
+    public const int COIN_FLIGHTS_SORT_ORDER = 100;
+
     public static void Build()
     {
         LaunchScene.CreateRoomCamera();
@@ -81,6 +83,16 @@ public static class ShopScene
         next.OnClick.AddListener(shop.NextBtn_OnClick);
 
         shop.tabs = [CuesPage(canvas.Transform, shop), TablesPage(canvas.Transform, shop), CoinsPage(canvas.Transform)];
+
+        // On a canvas of their own over the shop (under the popups), the coins of a purchase fly from the balance
+        // to what was bought.
+        RectTransform flights = UiFactory.Canvas("Coin Flights", COIN_FLIGHTS_SORT_ORDER).GameObject.GetComponent<RectTransform>()!;
+        CoinSpending spending = flights.GameObject.AddComponent<CoinSpending>();
+        spending.coinSprite = ContentArtLibrary.Coin();
+        spending.from = coin.RectTransform;
+        spending.layer = flights;
+        spending.coinSize = 44f;
+        shop.coinSpending = spending;
     }
 
     private static RectTransform Page(string name, Transform parent)

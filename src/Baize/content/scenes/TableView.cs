@@ -34,6 +34,12 @@ public static class TableView
     /// <summary>Reference pixels per metre: the larger scale at which the view still fits the free area.</summary>
     public static float PixelsPerMetre => MathF.Min((1920f - LEFT_BAND) / (VIEW_RIGHT - VIEW_LEFT), (REFERENCE_HEIGHT - TOP_BAND - BOTTOM_BAND) / (2f * VIEW_HALF_HEIGHT));
 
+    /// <summary>The band right of the table's rails, in reference pixels: the tray and the spin button are in it.</summary>
+    public static float RightBandWidth => 1920f * 0.5f - (RAIL_HALF_LENGTH - CameraPosition.X) * PixelsPerMetre;
+
+    /// <summary>Half the table's length over the rails, in metres.</summary>
+    public const float RAIL_HALF_LENGTH = 1.42f;
+
     public static float OrthographicSize => REFERENCE_HEIGHT * 0.5f / PixelsPerMetre;
 
     /// <summary>Where the camera sits so the view's centre is the centre of the free area.</summary>
@@ -57,8 +63,11 @@ public static class TableView
         return cam;
     }
 
+    /// <summary>The drawing layer of what may reach past the table's picture onto the bars: the cue and its shadow.</summary>
+    public const int OVERHANG_LAYER = 20;
+
     /// <summary>Letterboxes the camera to the table's shape, the bars painted in the room's colour so that the
-    /// screen reads as one room at any window shape.</summary>
+    /// screen reads as one room at any window shape; the cue drawn back past the picture's edge goes on over them.</summary>
     public static AspectRatioEnforcer Letterbox(Camera cam)
     {
         AspectRatioEnforcer letterbox = new GameObject("Letterbox").AddComponent<AspectRatioEnforcer>();
@@ -67,6 +76,9 @@ public static class TableView
         letterbox.letterBoxCameraBGColor = Theme.Background;
         if (letterbox.LetterBoxCamera is { } bars)
             bars.ClearColor = Theme.Background;
+        LetterboxOverhang overhang = letterbox.GameObject.AddComponent<LetterboxOverhang>();
+        overhang.source = cam;
+        overhang.cullingMask = 1 << OVERHANG_LAYER;
         return letterbox;
     }
 

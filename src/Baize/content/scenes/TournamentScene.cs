@@ -14,18 +14,18 @@ namespace Baize.Content.Scenes;
 
 /// <summary>
 /// The tournament bracket, laid flat on the x–z plane under the room's top-down camera: quarter-finals in the
-/// outer columns, the winners stepping in towards the champion's place in the middle, the main button below.
+/// outer columns, the winners stepping in towards the champion's place in the middle, each pair's slots joined
+/// by elbows to the slot of the next round (<see cref="BracketLayout"/>), the main button below.
 /// The buttons carry colliders because the screen finds them with a ray from the camera.
 /// </summary>
 public static class TournamentScene
 {
     public const string NAME = "Tournament-sc";
-    public static Vector2 FlagSize { get; } = new(1.5f, 1f);
     public static Vector2 StartButtonSize { get; } = new(3.4f, 1f);
     public const float EXIT_BUTTON_SIZE = 1f;
 
-    /// <summary>Quarter-final rows (top to bottom) of one half of the bracket; pairs sit close together.</summary>
-    private static readonly float[] quarterRows = [2.9f, 1.45f, -0.35f, -1.8f];
+    /// <summary>A connector whose match is still to come: clear of the room, quieter than a lit one.</summary>
+    private static Color PendingLine { get; } = Color.FromHex("#4A5562");
 
     // Sprites are drawn in their local x–y plane; this turns that plane to face the camera above.
     private static readonly Quaternion flat = Rotations.FromEuler(new Vector3(90f, 0f, 0f));
@@ -45,24 +45,18 @@ public static class TournamentScene
 
         Text("Title", new Vector2(0f, 4.35f), "TOURNAMENT", 0.6f, Theme.Text);
 
-        for (int k = 0; k < 8; k++)
+        GameObject?[][] rounds = [manager.levelATeams, manager.levelBTeams, manager.levelCTeams, manager.levelDTeams];
+        string[] names = ["QuarterFinal", "SemiFinalist", "Finalist", "Champion"];
+        for (int r = 0; r < BracketLayout.RoundCount; r++)
         {
-            float x = k < 4 ? -7f : 7f;
-            manager.levelATeams[k] = Slot("QuarterFinal" + k, new Vector2(x, quarterRows[k % 4]), shown: true);
+            for (int i = 0; i < BracketLayout.SlotCounts[r]; i++)
+            {
+                string name = r == BracketLayout.RoundCount - 1 ? names[r] : names[r] + i;
+                rounds[r][i] = Slot(name, r, i, shown: r == 0);
+            }
         }
-        for (int m = 0; m < 4; m++)
-        {
-            float x = m < 2 ? -4.5f : 4.5f;
-            int top = (m % 2) * 2;
-            float z = (quarterRows[top] + quarterRows[top + 1]) * 0.5f;
-            manager.levelBTeams[m] = Slot("SemiFinalist" + m, new Vector2(x, z), shown: false);
-        }
-        float semiRow = (quarterRows[0] + quarterRows[1] + quarterRows[2] + quarterRows[3]) * 0.25f;
-        manager.levelCTeams[0] = Slot("Finalist0", new Vector2(-2.1f, semiRow), shown: false);
-        manager.levelCTeams[1] = Slot("Finalist1", new Vector2(2.1f, semiRow), shown: false);
-        Text("Versus", new Vector2(0f, semiRow), "VS", 0.4f, Theme.TextSecondary);
-        Picture("Trophy", new Vector2(0f, 3.25f), ContentArtLibrary.Icon(Icon.Trophy), new Vector2(0.9f), Color.White, 0);
-        manager.levelDTeams[0] = Slot("Champion", new Vector2(0f, 2f), shown: false);
+        Text("Versus", BracketLayout.VersusAt, "VS", 0.4f, Theme.TextSecondary);
+        Picture("Trophy", BracketLayout.TrophyAt, ContentArtLibrary.Icon(Icon.Trophy), new Vector2(BracketLayout.TROPHY_SIZE), Theme.Gold, 0);
 
         GameObject start = Picture(TournamentManager.START_BUTTON_NAME, new Vector2(0f, -3.6f), ContentArtLibrary.PrimaryButton(), StartButtonSize, Color.White, 2).GameObject;
         AddTapArea(start, StartButtonSize.X * 0.5f);
@@ -83,14 +77,58 @@ public static class TournamentScene
         area.Height = 0.2f;
     }
 
-    /// <summary>A team's place: a dim card always, the flag and the name once a team has reached it.</summary>
-    private static GameObject Slot(string name, Vector2 at, bool shown)
+    /// <summary>
+    /// A team's place: a card always; the flag, the team's face and its name once a team has reached it; the
+    /// outline and the tag that mark the player and the next opponent; and the connector on to the next round.
+    /// The returned object is the flag's, which the screen fills.
+    /// </summary>
+    private static GameObject Slot(string name, int round, int index, bool shown)
     {
-        Picture(name + "Card", at + new Vector2(0f, -0.12f), ContentArtLibrary.Panel(), FlagSize + new Vector2(0.3f, 0.65f), Color.White, 0);
-        SpriteRenderer flag = Picture(name, at + new Vector2(0f, 0.05f), null, FlagSize, Color.White, 1);
+        Vector2 at = BracketLayout.SlotCentre(round, index);
+        Vector2 card = BracketLayout.CardSize;
+        Picture(name + "Card", at, ContentArtLibrary.BracketCard(), card, Color.White, 0);
+        var ring = new Vector2(1f + 2f * BracketArt.OUTLINE_MARGIN / BracketArt.CARD_WIDTH, 1f + 2f * BracketArt.OUTLINE_MARGIN / BracketArt.CARD_HEIGHT);
+        SpriteRenderer outline = Picture(name + "Outline", at, ContentArtLibrary.BracketOutline(), card * ring, Theme.Gold, 1);
+        outline.Enabled = false;
+
+        SpriteRenderer flag = Picture(name, at + BracketLayout.FlagOffset, null, BracketLayout.FlagSize, Color.White, 1);
         flag.Enabled = shown;
-        TextMesh caption = Text("Name", new Vector2(0f, -0.68f), "", 0.26f, Theme.SecondaryLabel, flag.Transform);
+        Transform parent = flag.Transform;
+        SpriteRenderer face = Picture("Face", BracketLayout.FaceOffset - BracketLayout.FlagOffset, null, new Vector2(BracketLayout.FACE_SIZE), Color.White, 2, parent);
+        face.Enabled = false;
+        TextMesh caption = Text("Name", BracketLayout.NameOffset - BracketLayout.FlagOffset, "", BracketLayout.NAME_HEIGHT, Theme.SecondaryLabel, parent);
         caption.Enabled = shown;
+
+        // The tag rides on the card's top edge over the flag's outer corner, clear of the card above it.
+        float outer = at.X < 0f || round == BracketLayout.RoundCount - 1 ? -1f : 1f;
+        Vector2 tagAt = new((card.X * 0.5f - BracketLayout.TagSize.X * 0.5f - 0.12f) * outer, card.Y * 0.5f);
+        SpriteRenderer tag = Picture("Tag", at + tagAt - (at + BracketLayout.FlagOffset), ContentArtLibrary.BracketTag(), BracketLayout.TagSize, Color.White, 5, parent);
+        tag.Enabled = false;
+        TextMesh tagLabel = Text("TagLabel", Vector2.Zero, "", 0.2f, Color.White, tag.Transform, order: 6);
+        tagLabel.Enabled = false;
+
+        BracketSlot slot = flag.GameObject.AddComponent<BracketSlot>();
+        slot.flag = flag;
+        slot.face = face;
+        slot.caption = caption;
+        slot.outline = outline;
+        slot.tag = tag;
+        slot.tagLabel = tagLabel;
+        slot.playerColor = Theme.Accent;
+        slot.nextColor = Theme.Warning;
+        slot.nameColor = Theme.SecondaryLabel;
+        slot.litLineColor = Theme.TextSecondary;
+        slot.lineColor = PendingLine;
+        if (round < BracketLayout.RoundCount - 1)
+        {
+            var go = new GameObject(name + "Connector");
+            Place(go.Transform, Vector2.Zero, 0, false);
+            LineRenderer line = go.AddComponent<LineRenderer>();
+            line.Points = BracketLayout.Connector(round, index);
+            line.Width = BracketLayout.LINE_WIDTH;
+            line.Color = PendingLine;
+            slot.connector = line;
+        }
         return flag.GameObject;
     }
 
@@ -108,17 +146,17 @@ public static class TournamentScene
         return renderer;
     }
 
-    private static TextMesh Text(string name, Vector2 at, string text, float lineHeight, Color color, Transform? parent = null)
+    private static TextMesh Text(string name, Vector2 at, string text, float lineHeight, Color color, Transform? parent = null, int order = 4)
     {
         var go = new GameObject(name);
         if (parent is not null)
             go.Transform.SetParent(parent, false);
-        Place(go.Transform, at, 4, parent is not null);
+        Place(go.Transform, at, order, parent is not null);
         TextMesh mesh = go.AddComponent<TextMesh>();
         mesh.Text = text;
         mesh.LineHeight = lineHeight;
         mesh.Color = color;
-        mesh.SortingOrder = 4;
+        mesh.SortingOrder = order;
         return mesh;
     }
 

@@ -46,6 +46,7 @@ public static class ManagerTemplates
         Baize.Shell.AudioManager am = go.AddComponent<Baize.Shell.AudioManager>();
         am.btnSound = ContentSounds.ButtonClick;
         am.swooshSound = ContentSounds.PopupSwoosh;
+        am.coinSound = ContentSounds.CoinClink;
         return go;
     });
 

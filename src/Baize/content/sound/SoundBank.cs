@@ -20,6 +20,7 @@ public static class SoundBank
     public const float BUTTON_PEAK = 0.24f;
     public const float SWOOSH_PEAK = 0.2f;
     public const float CHIME_PEAK = 0.4f;
+    public const float COIN_PEAK = 0.3f;
     public const float BREAK_PEAK = 0.93f;
 
     /// <summary>The collector roll's loop length in seconds.</summary>
@@ -204,6 +205,25 @@ public static class SoundBank
             Mode(s, at, f * 4.16f, 0.05f, 0.08f, 0.001f, 1.7f);
         }
         return Normalise(FadeOut(s, 0.1f), CHIME_PEAK);
+    }
+
+    /// <summary>Coins spent: three small coins chinking one after another, bright and metallic (0.5 s).</summary>
+    public static float[] CoinClink()
+    {
+        var s = new float[Samples(0.5f)];
+        var noise = new SoundNoise(91u);
+        // A coin's modes are far from harmonic; each chink is a little higher than the last, as coins dropped
+        // onto a pile ring higher the smaller the part of them that is free.
+        float[] ratios = [1f, 2.32f, 3.87f, 5.61f];
+        float[] amps = [1f, 0.6f, 0.35f, 0.18f];
+        for (int k = 0; k < 3; k++)
+        {
+            float at = k * 0.085f, f = 2350f * (1f + 0.06f * k) * noise.Range(0.98f, 1.02f);
+            for (int m = 0; m < ratios.Length; m++)
+                Mode(s, at, f * ratios[m], amps[m] * (1f - 0.2f * k), 0.16f / (1f + m * 0.8f), 0.0004f, m * 1.3f);
+            Burst(s, at, 0.3f, 0.0015f, Biquad.HighPass(5000f), noise);
+        }
+        return Normalise(FadeOut(s, 0.06f), COIN_PEAK);
     }
 
     /// <summary>Two phenolic balls meeting: ringing modes over a very short contact transient.</summary>

@@ -46,12 +46,17 @@ public sealed class HouseAdvertisingViews : IHouseAdvertisingViews
         backdrop.RectTransform.Stretch();
         RectTransform panel = UiParts.Panel("Card", root.Transform, new Vector2(1100f, 640f));
         Image logo = UiFactory.Image("Logo", panel.Transform, ContentArtLibrary.Logo());
-        logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(512f, 192f));
+        // The logo, the promotion (two lines at most) and Continue one under another, clear of each other.
+        logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(512f, 192f));
         Label text = UiParts.Text("Promotion", panel.Transform, promotion, Theme.HEADING_SIZE - 8f, bold: true);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(960f, 160f));
-        Button button = UiParts.PrimaryButton("Close", panel.Transform, "Continue", new Vector2(360f, Theme.BUTTON_HEIGHT));
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(960f, 116f));
+        Button button = UiParts.PrimaryButton("Continue", panel.Transform, "Continue", new Vector2(360f, Theme.BUTTON_HEIGHT));
         button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, Theme.BUTTON_HEIGHT));
         button.OnClick.AddListener(close);
+        // The card can be closed the moment it appears: a close button in the corner, as on the popups.
+        Button cross = UiParts.IconButton("Close", panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
+        cross.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));
+        cross.OnClick.AddListener(close);
         return root;
     }
 }

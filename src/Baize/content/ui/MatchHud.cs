@@ -1,6 +1,7 @@
 using System.Numerics;
 using Baize.Content.Scenes;
 using Baize.Engine.Core;
+using Baize.Engine.Mathematics;
 using Baize.Engine.UI;
 using Baize.Players;
 
@@ -8,9 +9,10 @@ namespace Baize.Content.Ui;
 
 /// <summary>
 /// The match screen, built in code on one canvas below the popups: the two player panels along the top band
-/// with the pause button and the prize between them, the power slider down the left band, the spin button at
-/// the bottom right, the toast over the upper half of the table, and on top the spin menu and the pause
-/// overlay. Returns the <see cref="GameUI"/> on the canvas with every part wired.
+/// with the pause button and the prize between them, the power slider down the left band, the spin button in
+/// the band right of the table, the toast over the upper or lower half of the table (where it covers no ball),
+/// and on top the spin menu, the first match's hints, the pause overlay and the sheet of controls and rules.
+/// Returns the <see cref="GameUI"/> on the canvas with every part wired.
 /// </summary>
 public static class MatchHud
 {
@@ -42,9 +44,16 @@ public static class MatchHud
         ui.spinKnobBtn = ShotControls.BuildSpinButton(root);
         ui.toastHandler = ToastView.Build(root);
         ui.toastHandler.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = ToastPosition;
+        ToastPlacement placement = ui.toastHandler.GameObject.AddComponent<ToastPlacement>();
+        placement.toast = ui.toastHandler;
+        placement.places.AddRange([ToastPosition, ToastPosition with { Y = 2f * TableCentreY - ToastPosition.Y }]);
         ui.spinMenu = ShotControls.BuildSpinMenu(canvas.Transform);
         ui.spinKnob = ui.spinMenu.spinKnob;
+        ui.helpHints = HintsView.Build(canvas.Transform, ui);
         ui.pauseUI = PauseOverlayView.Build(canvas.Transform);
+        // Over the pause screen, whose "?" opens it.
+        ui.controlsSheet = ControlsSheetView.Build(canvas.Transform);
+        ui.pauseUI.controlsSheet = ui.controlsSheet;
 
         ui.emptyBallSprite = HudArt.EmptyBallSlotSprite;
         for (int n = 0; n < BALL_COUNT; n++)
@@ -52,10 +61,13 @@ public static class MatchHud
         return ui;
     }
 
+    /// <summary>The table's centre line across the screen, from the centre of the bands' frame.</summary>
+    private static float TableCentreY => -TableView.CameraPosition.Z * TableView.PixelsPerMetre;
+
     /// <summary>
-    /// Where the toast sits, from the centre of the bands' frame (the screen's centre): over the middle of the
+    /// Where the toast sits first, from the centre of the bands' frame (the screen's centre): over the middle of the
     /// table (which the bands push off the screen's centre) and half-way up its upper half, clear of the balls'
-    /// usual paths to the top pockets.
+    /// usual paths to the top pockets. When balls lie there it takes the same place in the lower half.
     /// </summary>
     public static Vector2 ToastPosition
     {
@@ -68,24 +80,28 @@ public static class MatchHud
         }
     }
 
-    /// <summary>The stake of the match: a coin and the amount in gold, under the pause button.</summary>
+    /// <summary>How much of its full strength the stake label shows: it is there to be read, not to draw the eye.</summary>
+    public const float STAKE_OPACITY = 0.72f;
+
+    /// <summary>The stake of the match, under the pause button: a small coin and the amount in gold, quiet beside
+    /// the players' panels (a local match plays for nothing and shows 0).</summary>
     private static Engine.UI.Label BuildPrize(Transform root)
     {
         RectTransform prize = UiFactory.Element(PRIZE, root);
-        prize.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TableView.TOP_BAND + 4f), new Vector2(320f, 40f));
+        prize.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TableView.TOP_BAND + 6f), new Vector2(240f, 34f));
         prize.Pivot = new Vector2(0.5f, 0f);
-        Image coin = UiFactory.Image("Coin", prize.Transform, ContentArtLibrary.Coin());
+        Image coin = UiFactory.Image("Coin", prize.Transform, ContentArtLibrary.Coin(), Color.White.WithAlpha(STAKE_OPACITY));
         coin.RaycastTarget = false;
-        Engine.UI.Label amount = UiParts.Text("Amount", prize.Transform, "0", Theme.BODY_SIZE, bold: true, TextAnchor.MiddleLeft);
-        amount.Color = Theme.Gold;
+        Engine.UI.Label amount = UiParts.Text("Amount", prize.Transform, "0", Theme.SMALL_SIZE, bold: true, TextAnchor.MiddleLeft);
+        amount.Color = Theme.Gold.WithAlpha(STAKE_OPACITY);
         amount.Wrap = false;
         amount.Overflow = TextOverflow.Shrink;
         amount.MinFontSize = 22f;
         // The coin and the amount sit together as one centred group: the amount starts just right of the
         // centre line and the coin hangs left of it.
-        coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-4f, 0f), new Vector2(36f));
+        coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-4f, 0f), new Vector2(28f));
         coin.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(150f, 40f));
+        amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, 0f), new Vector2(110f, 34f));
         amount.RectTransform.Pivot = new Vector2(0f, 0.5f);
         return amount;
     }

@@ -8,14 +8,22 @@ namespace Baize.Content.Ui;
 
 /// <summary>
 /// The pause overlay: a dimmed backdrop that keeps touches off the table, and a panel titled "Paused" with
-/// Resume, Quit and a close button. It comes and goes like a popup, in real time, because pausing a local
+/// Resume and Quit, beside them the sound and pointer-aiming switches, a close button and a "?" that opens the
+/// sheet of controls and rules. It comes and goes like a popup, in real time, because pausing a local
 /// match stops game time.
 /// </summary>
 public static class PauseOverlayView
 {
     public const float SHOW_SECONDS = 0.18f;
     public const float HIDE_SECONDS = 0.12f;
-    public static Vector2 PanelSize { get; } = new(760f, 520f);
+    public static Vector2 PanelSize { get; } = new(1120f, 520f);
+
+    /// <summary>The names of the parts beside Resume and Quit.</summary>
+    public const string SOUND_SWITCH = "Sound";
+    public const string POINTER_AIM_SWITCH = "PointerAim";
+    public const string HELP_BUTTON = "Help";
+
+    private const float COLUMN_X = 270f;
 
     public static PauseUI Build(Transform canvas)
     {
@@ -27,29 +35,33 @@ public static class PauseOverlayView
         Image backdrop = UiFactory.Image("Backdrop", holder.Transform, null, Theme.Backdrop);
         backdrop.RectTransform.Stretch();
 
-        RectTransform panel = UiParts.Panel("Panel", holder.Transform, PanelSize);
-        // The panel picture is slightly see-through; over a busy table (a toast, the balls) a second layer
-        // keeps the title and buttons clean.
-        Image solid = UiFactory.Image("Solid", panel.Transform, ContentArtLibrary.Panel());
-        solid.Type = ImageType.Sliced;
-        solid.Border = new Vector4(Theme.PANEL_SLICE);
-        solid.RectTransform.Stretch();
-        solid.RectTransform.OffsetMin = new Vector2(-Theme.PANEL_MARGIN);
-        solid.RectTransform.OffsetMax = new Vector2(Theme.PANEL_MARGIN);
+        RectTransform panel = UiParts.SolidPanel("Panel", holder.Transform, PanelSize);
         Label title = UiParts.Text("Title", panel.Transform, "Paused", Theme.HEADING_SIZE, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(PanelSize.X - 240f, 72f));
         title.Wrap = false;
 
+        // The match's way on or out at the left, the settings at the right.
         var buttonSize = new Vector2(480f, Theme.BUTTON_HEIGHT);
         Button resume = UiParts.PrimaryButton("Resume", panel.Transform, "Resume", buttonSize);
-        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), buttonSize);
+        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-COLUMN_X, 10f), buttonSize);
         resume.OnClick.AddListener(pause.ResumeBtn_OnClick);
         Button quit = UiParts.SecondaryButton("Quit", panel.Transform, "Quit", buttonSize);
-        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), buttonSize);
+        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-COLUMN_X, -120f), buttonSize);
         quit.OnClick.AddListener(pause.QuitBtn_OnClick);
+        Button sound = UiParts.SecondaryButton(SOUND_SWITCH, panel.Transform, PauseUI.SOUND_ON, buttonSize);
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, 10f), buttonSize);
+        sound.OnClick.AddListener(pause.SoundBtn_OnClick);
+        pause.soundBtnTxt = sound.GetComponentInChildren<Label>();
+        Button pointerAim = UiParts.SecondaryButton(POINTER_AIM_SWITCH, panel.Transform, PauseUI.POINTER_AIM_ON, buttonSize);
+        pointerAim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, -120f), buttonSize);
+        pointerAim.OnClick.AddListener(pause.PointerAimBtn_OnClick);
+        pause.pointerAimBtnTxt = pointerAim.GetComponentInChildren<Label>();
         Button close = UiParts.IconButton("Close", panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));
         close.OnClick.AddListener(pause.CloseBtn_OnClick);
+        Button help = UiParts.TextButton(HELP_BUTTON, panel.Transform, "?", 96f);
+        help.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(96f));
+        help.OnClick.AddListener(pause.HelpBtn_OnClick);
 
         pause.holder = holder.GameObject;
         pause.showClip = new AnimationClip("PauseShow") { UnscaledTime = true }

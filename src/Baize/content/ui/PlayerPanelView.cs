@@ -24,6 +24,10 @@ public static class PlayerPanelView
     public const float SLOT_SPACING = 10f;
     public const int SLOT_COUNT = 7;
 
+    /// <summary>The disc of the last seconds' count inside the clock, and its type.</summary>
+    public const float SECONDS_SIZE = 96f;
+    public const float SECONDS_FONT_SIZE = 48f;
+
     private const float INSET = 14f;
     private const float TEXT_START = INSET + CLOCK_SIZE + 20f;
 
@@ -70,6 +74,16 @@ public static class PlayerPanelView
         avatar.PreserveAspect = true;
         avatar.RaycastTarget = false;
         Dim(avatar.GameObject, PictureDimColor);
+
+        // The last seconds as a number inside the ring, on a dark disc over the avatar so it reads on any face.
+        Image badge = UiFactory.Image("Seconds", panel.Transform, ContentArtLibrary.RoundButton(), new Color(1f, 1f, 1f, 0.92f));
+        badge.RectTransform.Place(edge, new Vector2(side * (INSET + (CLOCK_SIZE - SECONDS_SIZE) * 0.5f), 0f), new Vector2(SECONDS_SIZE));
+        badge.RaycastTarget = false;
+        Label seconds = UiParts.Text("Count", badge.Transform, "10", SECONDS_FONT_SIZE, bold: true);
+        seconds.RectTransform.Stretch();
+        seconds.Wrap = false;
+        timer.secondsTxt = seconds;
+        timer.secondsHolder = badge.GameObject;
 
         var top = new Vector2(rightSide ? 1f : 0f, 1f);
         Label label = UiParts.Text("Name", panel.Transform, "", Theme.NAME_SIZE, bold: true,

@@ -51,6 +51,7 @@ public static class PopupTemplate
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));
 
         PopupHandler handler = root.AddComponent<PopupHandler>();
+        handler.panel = panel;
         handler.headingTxt = heading;
         handler.msgTxt = message;
         handler.positiveBtn = positive;

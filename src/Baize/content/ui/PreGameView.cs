@@ -19,6 +19,9 @@ public static class PreGameView
     public const float AVATAR_SIZE = 260f;
     public const float CARD_OFFSET = 360f;
 
+    /// <summary>The room between the cards once the statistics stand beside them: enough for the "VS".</summary>
+    public const float RESULT_CARD_GAP = 180f;
+
     public static PreGameUI Build()
     {
         Canvas canvas = UiFactory.Canvas("PreGame", SORT_ORDER);
@@ -32,6 +35,20 @@ public static class PreGameView
         Label vs = UiParts.Text("VS", canvas.Transform, "VS", Theme.TITLE_SIZE, bold: true);
         vs.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(160f, 90f));
         vs.Color = Theme.Gold;
+
+        // After the match the cards close up to the left and the statistics stand at their right.
+        RectTransform stats = UiFactory.Element("Match Statistics", canvas.Transform);
+        stats.SizeDelta = MatchStatsView.Size;
+        pre.statsPanel = MatchStatsView.Build(stats);
+        float left = -(2f * CardSize.X + RESULT_CARD_GAP + MatchStatsView.Size.X + Baize.Shell.PopupHandler.SIDE_GAP) * 0.5f;
+        float thisX = left + CardSize.X * 0.5f;
+        float otherX = thisX + CardSize.X + RESULT_CARD_GAP;
+        stats.Place(new Vector2(0.5f), new Vector2(otherX + CardSize.X * 0.5f + Baize.Shell.PopupHandler.SIDE_GAP + MatchStatsView.Size.X * 0.5f, 70f), MatchStatsView.Size);
+        stats.Pivot = new Vector2(0.5f);
+        pre.layoutWithStats.Add((pre.thisPlayerUI.GetComponent<RectTransform>()!, new Vector2(thisX, 70f)));
+        pre.layoutWithStats.Add((pre.otherPlayerUI.GetComponent<RectTransform>()!, new Vector2(otherX, 70f)));
+        pre.layoutWithStats.Add((vs.RectTransform, new Vector2((thisX + otherX) * 0.5f, 70f)));
+        stats.GameObject.SetActive(false);
 
         var size = new Vector2(320f, Theme.BUTTON_HEIGHT);
         Button back = UiParts.SecondaryButton(BACK_BUTTON, canvas.Transform, "Back", size);

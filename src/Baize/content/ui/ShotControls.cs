@@ -1,4 +1,5 @@
 using System.Numerics;
+using Baize.Content.Scenes;
 using Baize.Cue;
 using Baize.Engine.Animation;
 using Baize.Engine.Core;
@@ -9,13 +10,18 @@ namespace Baize.Content.Ui;
 
 /// <summary>
 /// The shot controls of the match screen: the power slider down the left band (drawn downward), the spin
-/// button at the bottom right over the rail, and the spin menu with the large knob.
+/// button in the band right of the table, below the tray, and the spin menu with the large knob.
 /// </summary>
 public static class ShotControls
 {
     public static Vector2 SliderPosition { get; } = new(80f, -40f);
     public const float TRACK_HEIGHT = 560f;
     public const float SLIDE_SECONDS = 0.2f;
+    public const float SPIN_BUTTON_SIZE = 124f;
+
+    /// <summary>The spin button's bottom centre from the frame's bottom-right corner: centred in the band between
+    /// the right rail and the screen's edge, its foot a little above the bottom rail's outer edge.</summary>
+    public static Vector2 SpinButtonPosition => new(-TableView.RightBandWidth * 0.5f, TableView.BOTTOM_BAND + 16f);
 
     public static Slider BuildSlider(Transform canvas)
     {
@@ -56,8 +62,9 @@ public static class ShotControls
     public static SpinKnobButton BuildSpinButton(Transform canvas)
     {
         Image face = UiFactory.Image("SpinButton", canvas, ContentArtLibrary.SpinKnob());
-        // Bottom right, over the rail beside the corner pocket, clear of the tray above it.
-        face.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-84f, 150f), new Vector2(124f));
+        // In the band right of the table, below the tray: on no part of the table, the tray's balls clear above it.
+        face.RectTransform.Place(new Vector2(1f, 0f), SpinButtonPosition, new Vector2(SPIN_BUTTON_SIZE));
+        face.RectTransform.Pivot = new Vector2(0.5f, 0f);
         SpinKnobButton button = face.GameObject.AddComponent<SpinKnobButton>();
         Image dot = UiFactory.Image("Dot", face.Transform, ContentArtLibrary.SpinMarker());
         dot.RectTransform.SizeDelta = new Vector2(30f);

@@ -9,6 +9,10 @@ public static class Theme
     public static Color Panel { get; } = Color.FromHex("#1B2027").WithAlpha(0.9f);
     public static Color PanelBorder { get; } = Color.FromHex("#2E3640");
     public static Color Gold { get; } = Color.FromHex("#E8B04A");
+
+    /// <summary>What marks the player's own: the primary buttons' blue.</summary>
+    public static Color Accent { get; } = Color.FromHex("#2F80ED");
+
     public static Color Good { get; } = Color.FromHex("#3CC47C");
     public static Color Warning { get; } = Color.FromHex("#F2C14E");
     public static Color Bad { get; } = Color.FromHex("#E5484D");

@@ -1,15 +1,19 @@
 using System.Numerics;
 using Baize.Engine.Animation;
 using Baize.Engine.Core;
+using Baize.Engine.Mathematics;
 using Baize.Engine.UI;
 using Baize.Shell;
 
 namespace Baize.Content.Ui;
 
-/// <summary>The toast: a dark pill centred over the upper half of the table, fading in and out.</summary>
+/// <summary>The toast: a dark translucent pill over the table, fading in and out.</summary>
 public static class ToastView
 {
     public const float FADE_IN_SECONDS = 0.12f;
+
+    /// <summary>How much of the panel's own opacity the toast keeps.</summary>
+    public const float TRANSLUCENCY = 0.62f;
 
     public static Toast Build(Transform canvas)
     {
@@ -19,6 +23,8 @@ public static class ToastView
 
         RectTransform holder = UiParts.Panel("Holder", root.Transform, new Vector2(1100f, 100f));
         holder.Stretch();
+        // Translucent, so that a ball the message could not keep clear of still shows through it.
+        holder.Transform.Find("Frame")!.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, TRANSLUCENCY);
         holder.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Label text = UiParts.Text("Text", holder.Transform, "", Theme.TOAST_SIZE, bold: true);
         text.RectTransform.Stretch();

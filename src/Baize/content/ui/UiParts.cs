@@ -22,6 +22,20 @@ public static class UiParts
         return root;
     }
 
+    /// <summary>A <see cref="Panel"/> with the panel picture laid twice: the picture is slightly see-through,
+    /// and over a busy table (a toast, the balls) the second layer keeps the title and text clean.</summary>
+    public static RectTransform SolidPanel(string name, Transform parent, Vector2 size)
+    {
+        RectTransform panel = Panel(name, parent, size);
+        Image solid = UiFactory.Image("Solid", panel.Transform, ContentArtLibrary.Panel());
+        solid.Type = ImageType.Sliced;
+        solid.Border = new Vector4(Theme.PANEL_SLICE);
+        solid.RectTransform.Stretch();
+        solid.RectTransform.OffsetMin = new Vector2(-Theme.PANEL_MARGIN);
+        solid.RectTransform.OffsetMax = new Vector2(Theme.PANEL_MARGIN);
+        return panel;
+    }
+
     public static Button PrimaryButton(string name, Transform parent, string caption, Vector2 size) =>
         Sliced(UiFactory.Button(name, parent, caption, ContentArtLibrary.PrimaryButton(), null, Theme.BUTTON_SIZE), size, Theme.Text);
 
@@ -37,6 +51,18 @@ public static class UiParts
         Image glyph = UiFactory.Image("Icon", background.Transform, icon);
         glyph.RaycastTarget = false;
         glyph.RectTransform.SizeDelta = new Vector2(size * 0.5f);
+        return button;
+    }
+
+    /// <summary>A round button showing a short text (a "?", say) instead of an icon.</summary>
+    public static Button TextButton(string name, Transform parent, string text, float size)
+    {
+        Image background = UiFactory.Image(name, parent, ContentArtLibrary.RoundButton());
+        background.RectTransform.SizeDelta = new Vector2(size);
+        Button button = background.GameObject.AddComponent<Button>();
+        Label label = Text("Label", background.Transform, text, Theme.BUTTON_SIZE * size / 96f, bold: true);
+        label.RectTransform.Stretch();
+        label.Wrap = false;
         return button;
     }
 
