@@ -1,4 +1,5 @@
 using System.Globalization;
+using Baize.Match;
 
 namespace Baize.Desktop;
 
@@ -24,6 +25,10 @@ public sealed class CommandLine
           --replay FILE       play a kept replay (a match's rack and strikes) in the window; with
                               --headless print the transcript the match printed. A file that is not a
                               whole replay of this version: a message and exit status 2
+          --bot-level LEVEL   the bot's level (easy, medium, hard), kept in the profile as the bot card's choice
+          --bot-duel A B      with --headless: bots of levels A and B play --matches N matches (from --seed) and
+                              the pots of clear pots, fouls, wins and the thinking time per shot are printed
+          --matches N         how many matches the duel plays (default 1)
           --autoplay          let the autopilot play this computer's turns (with --match, both
                               sides of pass and play); headless, a match prints its shots and winner
           --cycle-scenes N    load the player's scenes in turn N times (at least 10), write the
@@ -72,6 +77,13 @@ public sealed class CommandLine
     public bool Developer { get; private set; }
     public string? Match { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The two levels of a bot duel (player "1", player "2"), and how many matches it plays.</summary>
+    public (BotLevel First, BotLevel Second)? BotDuel { get; private set; }
+    public int Matches { get; private set; } = 1;
+
+    /// <summary>The level of the bot, stored in the profile as the bot card's choice.</summary>
+    public BotLevel? BotLevel { get; private set; }
     public int? CycleScenes { get; private set; }
     public int? HostPort { get; private set; }
     public string? JoinAddress { get; private set; }
@@ -122,6 +134,27 @@ public sealed class CommandLine
                     cl.Match = Value();
                     if (cl.Match is not ("bot" or "pass" or "online"))
                         error = "--match needs bot, pass or online";
+                    break;
+                case "--bot-duel":
+                    BotLevel? first = BotLevels.Parse(Value());
+                    BotLevel? second = BotLevels.Parse(Value());
+                    if (first is null || second is null)
+                        error = "--bot-duel needs two levels: easy, medium or hard";
+                    else
+                        cl.BotDuel = (first.Value, second.Value);
+                    break;
+                case "--matches":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
+                        error = "--matches needs a whole number of at least 1";
+                    else
+                        cl.Matches = matches;
+                    break;
+                case "--bot-level":
+                    BotLevel? chosen = BotLevels.Parse(Value());
+                    if (chosen is null)
+                        error = "--bot-level needs easy, medium or hard";
+                    else
+                        cl.BotLevel = chosen;
                     break;
                 case "--autoplay":
                     cl.Autoplay = true;

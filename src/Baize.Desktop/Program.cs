@@ -38,6 +38,15 @@ public static class Program
         }
         if (cl.SoundCheck)
             return Desktop.SoundCheck.Run(output, errors);
+        if (cl.BotDuel is { } duel)
+        {
+            if (!cl.Headless)
+            {
+                errors.WriteLine("--bot-duel runs headless: add --headless");
+                return 2;
+            }
+            return Desktop.BotDuel.Run(duel.First, duel.Second, cl.Matches, cl.Seed ?? 1, output);
+        }
         if (cl.PhysicsDemo)
         {
             Content.Table.PhysicsDemo.RunBreak(output);
@@ -217,9 +226,12 @@ public static class Program
         string scene = cl.Scene ?? BaizeGame.LAUNCH_SCENE;
         if (cl.Matchmaker is not null)
             runtime.Prefs.SetString(CustomNetworkManager.MATCHMAKER_ADDRESS_KEY, cl.Matchmaker.ToString());
+        if (cl.BotLevel is { } level)
+            runtime.Prefs.SetInt(BotLevels.BOT_LEVEL_KEY, (int)level);
         if (cl.Match is "bot" or "pass")
         {
             MatchSetup.Of(runtime).AgainstAI = cl.Match == "bot";
+            MatchSetup.Of(runtime).BotLevel = BotLevels.FromStored(runtime.Prefs.GetInt(BotLevels.BOT_LEVEL_KEY, 0));
             scene = GameLocalScene.NAME;
             SetUpProfile(runtime);
         }

@@ -65,6 +65,16 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IInitializePotentia
         Dragged?.Invoke();
     }
 
+    /// <summary>Puts the slider at a draw without a finger, as a drag to it would (the bot's draw before its shot).</summary>
+    public void SetDraw(float draw)
+    {
+        value = Math.Clamp(draw, 0f, 1f);
+        float trackHeight = bgImg?.RectTransform.Rect.Height ?? 0f;
+        if (sliderImg is not null)
+            sliderImg.RectTransform.AnchoredPosition = new Vector2(cueOffset.X, cueOffset.Y - value * trackHeight * draggableHeight);
+        SetMeterAlpha(value >= ignoreBelowValue ? meterMinAlphaActivated + (1f - meterMinAlphaActivated) * value : meterAlphaDeactivated);
+    }
+
     public void OnPointerUp(PointerEventData eventData)
     {
         touchStarted = false;

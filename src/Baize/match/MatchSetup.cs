@@ -19,5 +19,11 @@ public sealed class MatchSetup
     /// <summary>The kind of the last match begun (its break) in this run of the game; none before the first.</summary>
     public MatchKind? LastPlayed { get; set; }
 
+    /// <summary>How well the bot of a bot match plays; whoever opens the match sets it (the bot card, the tournament).</summary>
+    public BotLevel BotLevel { get; set; } = BotLevel.Easy;
+
+    /// <summary>A match of two bots (the duel): player "1" is a bot of this level too. Null: a person plays "1".</summary>
+    public BotLevel? FirstPlayerBot { get; set; }
+
     public static MatchSetup Of(GameRuntime runtime) => runtime.State.Get<MatchSetup>();
 }

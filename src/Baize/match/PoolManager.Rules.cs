@@ -5,78 +5,35 @@ namespace Baize.Match;
 public partial class PoolManager
 {
     /// <summary>
-    /// Judges a shot by the game's eight-ball rules. At most one foul message is shown, the first that
-    /// applies: scratch, illegal break, first contact, no rail.
+    /// Judges a shot by the game's eight-ball rules (<see cref="ShotJudge"/>) and acts on the verdict: at most one
+    /// foul message is shown, the first that applies (scratch, illegal break, first contact, no rail); groups are
+    /// assigned on an open table and a player whose group is cleared goes on the eight ball.
     /// </summary>
     public MoveType CheckMove(Turn turn)
     {
         Player shooter = turn.Player!;
-        string name = shooter.playerName;
         BallType group = shooter.AssignedBalls;
-        string message = "";
-        void Foul(string text)
+        ShotVerdict verdict = ShotJudge.Judge(turn, group);
+        turn.IsFoul = verdict.Foul != ShotFoul.None;
+        if (verdict.Foul != ShotFoul.None)
         {
-            if (message.Length != 0)
-                return;
-            message = text;
-            ShowMsg(message);
+            ShowMsg(FoulMessage(verdict.Foul, shooter.playerName, group));
             PlayFoulSound();
         }
-
-        if (turn.IsCueBallPocketed)
-            Foul(name + " potted the cue ball.");
-        if (turn.IsBreak && CountWithoutCueBall(turn.CushionedBalls) <= 3 && turn.PocketedBalls.Count == 0)
-            Foul(name + " made an illegal break.");
-        if (turn.BallsHitByCueBall.Count == 0)
-            Foul("Cue ball did not strike another ball.");
-        else if (group != BallType.UNKNOWN && BallTypes.OfNumber(turn.BallsHitByCueBall[0]) != group)
-            Foul(name + " failed to hit " + GroupPhrase(group));
-        if (group != BallType.UNKNOWN && turn.PocketedBalls.Count == 0 && !turn.BallsHitRailsAfterContact)
-            Foul("No ball hit the rails after initial contact.");
-
-        bool foul = message.Length != 0;
-        turn.IsFoul = foul;
-        if (turn.IsEightBallPocketed)
-            return !foul && group == BallType.EIGHT ? MoveType.WIN : MoveType.LOSS;
-        if (foul)
-        {
-            if (group != BallType.UNKNOWN)
-                ClearGroups(shooter);
-            return MoveType.FOUL;
-        }
-        if (turn.PocketedBalls.Count == 0)
-            return MoveType.NOT_SCORED;
-        if (group != BallType.UNKNOWN)
-        {
-            int own = GetBallsOfType(turn.PocketedBalls, group).Count;
+        if (verdict.Move is MoveType.WIN or MoveType.LOSS)
+            return verdict.Move;
+        // The clear-group rule follows a foul, and a legal shot that dropped a ball, of a player with a group.
+        bool dropped = turn.PocketedBalls.Count > 0;
+        if (group != BallType.UNKNOWN && (verdict.Move == MoveType.FOUL || dropped))
             ClearGroups(shooter);
-            return own >= 1 ? MoveType.SCORED : MoveType.NOT_SCORED;
-        }
-        if (turn.IsBreak)
-            return MoveType.SCORED;
-        return AssignOpenTable(turn, shooter);
-    }
-
-    private MoveType AssignOpenTable(Turn turn, Player shooter)
-    {
-        int solids = 0, stripes = 0;
-        foreach (int n in turn.PocketedBalls)
+        if (verdict.Takes is BallType.SOLID or BallType.STRIPED)
         {
-            BallType t = BallTypes.OfNumber(n);
-            if (t == BallType.SOLID)
-                solids++;
-            else if (t == BallType.STRIPED)
-                stripes++;
+            BallType taken = verdict.Takes;
+            shooter.AssignBalls(taken);
+            WaitingPlayer?.AssignBalls(taken == BallType.SOLID ? BallType.STRIPED : BallType.SOLID);
+            ShowMsg(CurrentPlayer!.playerName + " takes " + (taken == BallType.SOLID ? "SOLIDS" : "STRIPES") + ".");
         }
-        BallType taken = solids > stripes ? BallType.SOLID
-            : stripes > solids ? BallType.STRIPED
-            : BallTypes.OfNumber(turn.PocketedBalls[0]);
-        if (taken is not (BallType.SOLID or BallType.STRIPED))
-            return MoveType.SCORED;
-        shooter.AssignBalls(taken);
-        WaitingPlayer?.AssignBalls(taken == BallType.SOLID ? BallType.STRIPED : BallType.SOLID);
-        ShowMsg(CurrentPlayer!.playerName + " takes " + (taken == BallType.SOLID ? "SOLIDS" : "STRIPES") + ".");
-        return MoveType.SCORED;
+        return verdict.Move;
     }
 
     /// <summary>A player whose group is all pocketed shoots at the eight ball next; shooter first, then the other.</summary>
@@ -93,16 +50,14 @@ public partial class PoolManager
             player.AssignBalls(BallType.EIGHT);
     }
 
-    private static int CountWithoutCueBall(List<int> numbers)
+    private static string FoulMessage(ShotFoul foul, string name, BallType group) => foul switch
     {
-        int n = 0;
-        foreach (int b in numbers)
-        {
-            if (b != 0)
-                n++;
-        }
-        return n;
-    }
+        ShotFoul.Scratch => name + " potted the cue ball.",
+        ShotFoul.IllegalBreak => name + " made an illegal break.",
+        ShotFoul.NoContact => "Cue ball did not strike another ball.",
+        ShotFoul.WrongFirstBall => name + " failed to hit " + GroupPhrase(group),
+        _ => "No ball hit the rails after initial contact.",
+    };
 
     private static string GroupPhrase(BallType group) => group switch
     {

@@ -71,8 +71,8 @@ public partial class PoolManager_Local : PoolManager
 
     public void CreatePlayers()
     {
-        Spawn(playerTemplate, "1");
         // A replay's two players are played by the record, so neither is the bot.
+        Spawn(MatchSetup.Of(Runtime).FirstPlayerBot is null || playback is not null ? playerTemplate : playerTemplateAI, "1");
         Spawn(MatchSetup.Of(Runtime).AgainstAI && playback is null ? playerTemplateAI : playerTemplate, "2");
     }
 

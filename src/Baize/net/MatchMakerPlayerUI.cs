@@ -151,6 +151,8 @@ public sealed class MatchMakerPlayerUI : Behaviour
         Prefs.Store.SetInt("playeravatar", idx);
         Prefs.Store.SetString("playername", name);
         PoolManager_Local.isAgainstAI = true;
+        // The stand-in opponent is the plain bot, whatever level the last bot match was played at.
+        MatchSetup.Of(Runtime).BotLevel = BotLevel.Easy;
         CustomNetworkManager.Instance?.CleanAndStopHost();
         Runtime.Scenes.Load(LOCAL_MATCH_SCENE);
     }

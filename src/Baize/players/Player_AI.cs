@@ -21,7 +21,7 @@ namespace Baize.Players;
 /// named opponent. A handed-over name serves one match only.
 /// </para>
 /// </summary>
-public class Player_AI : Player
+public partial class Player_AI : Player
 {
     public const string PLAYER_NAME_KEY = "playername";
     public const string PLAYER_AVATAR_KEY = "playeravatar";
@@ -66,6 +66,8 @@ public class Player_AI : Player
     {
         base.Start();
         avatarsList ??= PlayerInfo.Instance?.AvatarsList;
+        MatchSetup setup = MatchSetup.Of(Runtime);
+        level = playerId == "1" && setup.FirstPlayerBot is { } first ? first : setup.BotLevel;
         avatars = avatarsList?.Avatars ?? [];
         poolManager?.AddPlayer(this);
         if (playerId == "1")
@@ -103,7 +105,7 @@ public class Player_AI : Player
         CueController?.Activate();
         inputManager?.Lock();
         gameUI?.EnableControls(false);
-        turnCo = StartCoroutine(TurnCo());
+        turnCo = StartCoroutine(level == BotLevel.Easy ? TurnCo() : PlannedTurnCo());
     }
 
     /// <summary>Ends a running search at its next step too: the search is a routine of its own.</summary>
@@ -124,6 +126,7 @@ public class Player_AI : Player
     /// <summary>The bot takes the standard placement and never moves the ball further.</summary>
     public override IEnumerator BallInHandCo(bool behindHeadString)
     {
+        ballInHand = (true, behindHeadString);
         PlaceCueBallAfterFoul(behindHeadString);
         yield return null;
     }

@@ -33,6 +33,24 @@ public sealed class MainMenuUI : Behaviour
     public List<(RectTransform Rect, System.Numerics.Vector2 Position)> layoutWithPlayAgain = new();
     internal IReadOnlyList<PlayerAvatar> avatars = [];
 
+    /// <summary>The level buttons' captions, by the profile key of the level each shows.</summary>
+    internal readonly Dictionary<string, Label> levelLabels = new();
+
+    /// <summary>Steps the bots' level kept under <paramref name="key"/> (Easy, Medium, Hard, Easy again).</summary>
+    public void BotLevelBtn_OnClick(string key)
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        BotLevel next = BotLevels.Next(BotLevels.FromStored(Prefs.Store.GetInt(key, 0)));
+        Prefs.Store.SetInt(key, (int)next);
+        UpdateLevelTexts();
+    }
+
+    public void UpdateLevelTexts()
+    {
+        foreach ((string key, Label label) in levelLabels)
+            label.Text = "Level: " + BotLevels.FromStored(Prefs.Store.GetInt(key, 0));
+    }
+
     public void ProfileBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
@@ -141,6 +159,7 @@ public sealed class MainMenuUI : Behaviour
         if (nameTxt is not null)
             nameTxt.Text = Formatter.FormatName(PlayerInfo.Instance?.PlayerName ?? "");
         UpdateSoundBtn();
+        UpdateLevelTexts();
         UpdatePlayAgain();
         ScrollOptionsTo(0f);
         if (Prefs.Store.GetInt("IsTournament", 0) == 1 && PoolSceneManager.Instance is { } scenes && Runtime.Scenes.IsRegistered(scenes.tournamentscene))

@@ -70,6 +70,7 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
     public void StartBotMatch()
     {
         MatchSetup.Of(Runtime).AgainstAI = true;
+        MatchSetup.Of(Runtime).BotLevel = BotLevels.FromStored(Runtime.Prefs.GetInt(BotLevels.BOT_LEVEL_KEY, 0));
         MatchSetup.Of(Runtime).Kind = MatchKind.Bot;
         LoadScene(localMatchSceneName);
     }

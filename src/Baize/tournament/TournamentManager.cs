@@ -237,6 +237,7 @@ public sealed class TournamentManager : Behaviour
             s.SetString(BOT_NAME, "Player" + Runtime.Random.Range(1111111, 9999999));
             s.SetInt(BOT_AVATAR, s.GetInt(opponent, 0));
             Match.MatchSetup.Of(Runtime).AgainstAI = true;
+            Match.MatchSetup.Of(Runtime).BotLevel = Match.BotLevels.FromStored(s.GetInt(Match.BotLevels.TOURNAMENT_BOT_LEVEL_KEY, 0));
             Runtime.Services.Advertising.HideBanner();
             LoadScene(PoolSceneManager.Instance?.localMatchSceneName ?? "Game_Local");
         }

@@ -260,6 +260,18 @@ public class TournamentTests
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == "Game_Local", 120));
     }
 
+    [Fact]
+    public void TheTournamentsBotsPlayAtTheLevelChosenForThem()
+    {
+        PreferenceStore store = PreferenceStore.InMemory();
+        store.SetInt(BotLevels.BOT_LEVEL_KEY, (int)BotLevel.Easy);
+        store.SetInt(BotLevels.TOURNAMENT_BOT_LEVEL_KEY, (int)BotLevel.Hard);
+        using HeadlessHost host = Open(store);
+        Tap(host, "BtnStart");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == "Game_Local" && host.Runtime.FindObjectOfType<PoolManager>()?.CurrentTurn is not null, 300));
+        Assert.Equal(BotLevel.Hard, host.Runtime.FindObjectOfType<Baize.Players.Player_AI>()!.Level);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -5,6 +5,7 @@ using Baize.Content.Ui;
 using Baize.Engine.Core;
 using Baize.Engine.Graphics;
 using Baize.Engine.UI;
+using Baize.Match;
 using Baize.Profile;
 using Baize.Shell;
 
@@ -20,15 +21,19 @@ public static class MainMenuScene
     public static Vector2 CardSize { get; } = new(280f, 500f);
     public const float CARD_GAP = 16f;
 
-    private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene);
+    /// <summary>A mode's card; one against bots carries the profile key of the bots' level, stepped by a button on the card.</summary>
+    private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene,
+        string? LevelKey = null);
 
     private static readonly Mode[] modes =
     [
-        new("Play the Bot", "A match against the computer", () => ContentArtLibrary.BotAvatarSprite(), m => m.BotMatchBtn_OnClick(), s => s.localMatchSceneName),
+        new("Play the Bot", "A match against the computer", () => ContentArtLibrary.BotAvatarSprite(), m => m.BotMatchBtn_OnClick(), s => s.localMatchSceneName,
+            BotLevels.BOT_LEVEL_KEY),
         new("Play Online", "Meet a player anywhere", () => ContentArtLibrary.Icon(Icon.Globe), m => m.OnlineMatchBtn_OnClick(), s => s.onlineMatchSceneName),
         new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
         new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Network), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
-        new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene),
+        new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene,
+            BotLevels.TOURNAMENT_BOT_LEVEL_KEY),
         new("Shop", "Cues and tables", () => ContentArtLibrary.Icon(Icon.Cart), m => m.ShopBtn_OnClick(), s => s.shopSceneName),
     ];
 
@@ -96,6 +101,8 @@ public static class MainMenuScene
             Button card = Card(strip.Content.Transform, mode);
             card.RectTransform.SizeDelta = CardSize;
             card.OnClick.AddListener(() => mode.Open(menu));
+            if (mode.LevelKey is { } key)
+                LevelButton(card.Transform, menu, key);
         }
         menu.optionsScrollRect = strip;
         BuildPlayAgain(canvas, menu, strip.RectTransform);
@@ -151,6 +158,19 @@ public static class MainMenuScene
             menu.Runtime.Scenes.Load(ReplaysScene.NAME);
     }
 
+    /// <summary>The level of the card's bots along its foot; each press steps to the next level and keeps it in the profile.</summary>
+    private static void LevelButton(Transform card, MainMenuUI menu, string key)
+    {
+        Button level = UiParts.SecondaryButton("Level", card, "", new Vector2(CardSize.X - 56f, 46f));
+        level.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(CardSize.X - 56f, 46f));
+        Label caption = level.GetComponentInChildren<Label>()!;
+        caption.FontSize = Theme.SMALL_SIZE + 2f;
+        caption.Wrap = false;
+        caption.Overflow = TextOverflow.Shrink;
+        menu.levelLabels[key] = caption;
+        level.OnClick.AddListener(() => menu.BotLevelBtn_OnClick(key));
+    }
+
     private static Button Card(Transform parent, Mode mode)
     {
         Image face = UiFactory.Image(mode.Title, parent, ContentArtLibrary.Panel());
@@ -170,7 +190,14 @@ public static class MainMenuScene
         Label subtitle = UiParts.Text("Subtitle", face.Transform, mode.Subtitle, Theme.SMALL_SIZE + 2f);
         subtitle.Color = Theme.TextSecondary;
         // Two lines of small text, just under the title.
-        subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(CardSize.X - 32f, 64f));
+        // A card with a level button keeps its foot for it, and its subtitle to one line above it.
+        if (mode.LevelKey is null)
+            subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(CardSize.X - 32f, 64f));
+        else
+        {
+            subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(CardSize.X - 32f, 56f));
+            subtitle.Overflow = TextOverflow.Shrink;
+        }
         return card;
     }
 }
