@@ -106,6 +106,8 @@ public partial class PoolManager_Net : PoolManager
         RackBalls();
         Recorder.OnRacked();
         SpawnOwnPlayerIfMissing(session);
+        // Ready for the opponent: a LAN host's lobbies hear of it from now on.
+        NetworkDiscovery_LAN.StartBroadcasting(Runtime);
     }
 
     /// <summary>
