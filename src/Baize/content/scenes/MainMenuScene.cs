@@ -31,6 +31,7 @@ public static class MainMenuScene
             BotLevels.BOT_LEVEL_KEY),
         new("Play Online", "Meet a player anywhere", () => ContentArtLibrary.Icon(Icon.Globe), m => m.OnlineMatchBtn_OnClick(), s => s.onlineMatchSceneName),
         new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
+        new("Practice", "A table of your own", () => ContentArtLibrary.BallIcon(0), OpenPractice, _ => PracticeScene.NAME),
         new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Network), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
         new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene,
             BotLevels.TOURNAMENT_BOT_LEVEL_KEY),
@@ -147,6 +148,16 @@ public static class MainMenuScene
         };
         menu.layoutWithPlayAgain.Add((strip, strip.AnchoredPosition - new Vector2(0f, 24f)));
         again.GameObject.SetActive(false);
+    }
+
+    private static void OpenPractice(MainMenuUI menu)
+    {
+        menu.Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        if (PoolSceneManager.Instance is { } scenes)
+            scenes.LoadScene(PracticeScene.NAME);
+        else
+            menu.Runtime.Scenes.Load(PracticeScene.NAME);
     }
 
     private static void OpenReplays(MainMenuUI menu)
