@@ -63,8 +63,11 @@ public sealed class PracticeTable : PoolManager
 
     public override void OnPlayerReady()
     {
-        if (players.Count == 1 && players[0].IsReady && CurrentTurn is null)
-            StartCoroutine(FirstTurnCo());
+        if (players.Count != 1 || !players[0].IsReady || CurrentTurn is not null)
+            return;
+        // No one to wait for and nothing to announce: the cue is there as soon as the table is.
+        PlayRackSound();
+        TakeTurn(players[0], false, false);
     }
 
     public override void StartGame() => PlayRackSound();
@@ -249,13 +252,6 @@ public sealed class PracticeTable : PoolManager
 
     /// <summary>Dropped in a pocket or taken off by <see cref="Clear"/>.</summary>
     public bool IsOffTable(Ball ball) => IsBallPocketed(ball) || ball.IsDropping || ball.GameObject.Layer != PhysicsLayers.BALLS;
-
-    private IEnumerator FirstTurnCo()
-    {
-        yield return new WaitForSeconds(0.3f);
-        PlayRackSound();
-        TakeTurn(players[0], false, false);
-    }
 
     /// <summary>Waits for the balls; a cue ball that dropped comes back to the head spot (or the nearest free place
     /// behind the head string), and the same person shoots again.</summary>
