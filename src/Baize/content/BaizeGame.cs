@@ -30,6 +30,7 @@ public static class BaizeGame
         // The bracket's skip and reset keys are developer aids: with them anyone could collect the prize.
         Tournament.TournamentManager.developerShortcuts = developer;
         runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
+        runtime.Scenes.Register(PracticeScene.NAME, PracticeScene.Build);
         runtime.Scenes.Register(GameNetScene.NAME, GameNetScene.Build);
         if (!developer)
             return;

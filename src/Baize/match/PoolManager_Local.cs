@@ -76,6 +76,8 @@ public partial class PoolManager_Local : PoolManager
         Spawn(MatchSetup.Of(Runtime).AgainstAI && playback is null ? playerTemplateAI : playerTemplate, "2");
     }
 
+    public override bool ReplaysShots => true;
+
     public override void OnPlayerReady()
     {
         if (players.Count < 2)
