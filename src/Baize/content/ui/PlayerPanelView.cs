@@ -121,8 +121,8 @@ public static class PlayerPanelView
             slot.PreserveAspect = true;
             Dim(slot.GameObject, SlotDimColor);
             ui.ballImages.Add(slot);
-            Image stripeRing = UiFactory.Image("StripeRing " + (i + 1), row.Transform, ContentArtLibrary.SlotStripeRing());
-            stripeRing.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * (SLOT_SIZE + SLOT_SPACING), 0f), new Vector2(SLOT_SIZE));
+            Image stripeRing = UiFactory.Image("StripeRing", slot.Transform, ContentArtLibrary.SlotStripeRing());
+            stripeRing.RectTransform.Stretch();
             stripeRing.RaycastTarget = false;
             stripeRing.Enabled = false;
             ui.stripeRings.Add(stripeRing);
