@@ -8,7 +8,10 @@ namespace Baize.Content.Art;
 /// The markings that tell the balls apart without their colours: an upright disc with the ball's number, drawn
 /// over the rolling ball, and a ring that says "stripe" (inside the disc on the ball, around the slot in the
 /// panels). The disc sits on a rim of the ball's own colour, so what surrounds it is the same however a stripe
-/// ball lies, and it takes whichever of black and white stands out more from that colour.
+/// ball lies, and it takes whichever of black and white stands out more from that colour. Under a white disc
+/// the rim is a shade of the colour no lighter than <see cref="LIGHTEST_RIM_UNDER_WHITE"/>: a red or green that
+/// is dark enough for white to a trichromat reads lighter to a red-green colour-blind eye, and the shade keeps
+/// the disc readable for them too.
 /// </summary>
 public static class BallMarkingArt
 {
@@ -21,6 +24,9 @@ public static class BallMarkingArt
     /// <summary>The stripe ring's middle and width inside the disc, as shares of the picture's half width.</summary>
     public const float RING_RADIUS = 0.72f;
     public const float RING_WIDTH = 0.1f;
+
+    /// <summary>The relative luminance the rim under a white disc keeps at or below (white on it is 5.25:1 or more).</summary>
+    public const double LIGHTEST_RIM_UNDER_WHITE = 0.12;
 
     private static readonly SKColor white = SKColors.White;
     private static readonly SKColor black = SKColors.Black;
@@ -42,9 +48,8 @@ public static class BallMarkingArt
         return SkiaPixels.Draw(size, size, canvas =>
         {
             float half = size / 2f;
-            Color c = BallArt.ColourOf(number);
             using var paint = new SKPaint { IsAntialias = true };
-            paint.Color = new SKColor((byte)(c.R * 255f), (byte)(c.G * 255f), (byte)(c.B * 255f));
+            paint.Color = RimColour(number);
             canvas.DrawCircle(half, half, half * RIM_RADIUS, paint);
             bool dark = HasDarkDisc(number);
             paint.Color = dark ? black : white;
@@ -69,6 +74,23 @@ public static class BallMarkingArt
         paint.Color = SKColor.Parse("#F2F5F8");
         canvas.DrawCircle(half, half, half - paint.StrokeWidth / 2f, paint);
     });
+
+    /// <summary>The rim's colour: the ball's own, or under a white disc a darker shade of it where the ball is lighter than the limit.</summary>
+    public static SKColor RimColour(int number)
+    {
+        Color c = BallArt.ColourOf(number);
+        double r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
+        double l = 0.2126 * r + 0.7152 * g + 0.0722 * b;
+        // Scaling linear light keeps the hue and chroma's proportions; only the lightness comes down.
+        double scale = !HasDarkDisc(number) && l > LIGHTEST_RIM_UNDER_WHITE ? LIGHTEST_RIM_UNDER_WHITE / l : 1.0;
+        return new SKColor(Encode(r * scale), Encode(g * scale), Encode(b * scale));
+    }
+
+    private static byte Encode(double linear)
+    {
+        double s = linear <= 0.0031308 ? linear * 12.92 : 1.055 * Math.Pow(linear, 1.0 / 2.4) - 0.055;
+        return (byte)Math.Clamp(Math.Round(s * 255.0), 0, 255);
+    }
 
     private static double RelativeLuminance(float r, float g, float b) =>
         0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
