@@ -1,5 +1,5 @@
+using Baize.Engine.Core;
 using Baize.Engine.Storage;
-using Baize.Profile;
 
 namespace Baize.Balls;
 
@@ -13,12 +13,8 @@ public static class BallMarkings
 {
     public const string PREF_KEY = "ColourBlindMarkings";
 
-    /// <summary>The setting of the profile of the game running on this thread.</summary>
-    public static bool On
-    {
-        get => IsOn(Prefs.Store);
-        set => Prefs.Store.SetInt(PREF_KEY, value ? 1 : 0);
-    }
+    /// <summary>The setting of the profile of the game running on this thread (off with no game running).</summary>
+    public static bool On => GameRuntime.Current?.Prefs is { } store && IsOn(store);
 
     public static bool IsOn(PreferenceStore store) => store.GetInt(PREF_KEY, 0) == 1;
 }
