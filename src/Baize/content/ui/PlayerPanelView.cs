@@ -125,6 +125,7 @@ public static class PlayerPanelView
             stripeRing.RectTransform.Stretch();
             stripeRing.RaycastTarget = false;
             stripeRing.Enabled = false;
+            Dim(stripeRing.GameObject, SlotDimColor);
             ui.stripeRings.Add(stripeRing);
         }
 
