@@ -220,6 +220,7 @@ public static class Program
         report = null;
         BaizeGame.Register(runtime, cl.Developer);
         ReplayLibrary.Of(runtime).Folder = ProfilePath(cl) is { } profile ? ReplayLibrary.FolderFor(profile) : null;
+        PlayerRecord.Of(runtime).Path = ProfilePath(cl) is { } owner ? PlayerRecord.PathFor(owner) : null;
         if (cl.LanBroadcast is not null)
             runtime.Prefs.SetString(LanDiscoveryContext.BROADCAST_ADDRESS_KEY, cl.LanBroadcast);
         LanDiscoveryContext.Of(runtime).UseStoredBroadcastAddress(runtime);

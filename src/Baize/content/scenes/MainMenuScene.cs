@@ -80,6 +80,11 @@ public static class MainMenuScene
         Button replays = UiParts.SecondaryButton("Replays", canvas.Transform, "Replays", replaysSize);
         replays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-300f, -70f), replaysSize);
         replays.OnClick.AddListener(() => OpenReplays(menu));
+        // The player's record, under the profile's name (the picture still opens the editor).
+        Vector2 recordSize = new(200f, 60f);
+        Button record = UiParts.SecondaryButton("Record", canvas.Transform, "Record", recordSize);
+        record.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -215f), recordSize);
+        record.OnClick.AddListener(() => Open(menu, RecordScene.NAME));
 
         Image logo = UiFactory.Image("Logo", canvas.Transform, ContentArtLibrary.Logo());
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 210f));
@@ -149,13 +154,15 @@ public static class MainMenuScene
         again.GameObject.SetActive(false);
     }
 
-    private static void OpenReplays(MainMenuUI menu)
+    private static void OpenReplays(MainMenuUI menu) => Open(menu, ReplaysScene.NAME);
+
+    private static void Open(MainMenuUI menu, string scene)
     {
         AudioManager.Instance?.PlayBtnSound();
         if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(ReplaysScene.NAME);
+            scenes.LoadScene(scene);
         else
-            menu.Runtime.Scenes.Load(ReplaysScene.NAME);
+            menu.Runtime.Scenes.Load(scene);
     }
 
     /// <summary>The level of the card's bots along its foot; each press steps to the next level and keeps it in the profile.</summary>
