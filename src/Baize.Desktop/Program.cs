@@ -47,6 +47,8 @@ public static class Program
             }
             return Desktop.BotDuel.Run(duel.First, duel.Second, cl.Matches, cl.Seed ?? 1, output);
         }
+        if (cl.RecordSoak is { } soak)
+            return RecordSoak.Run(soak, output);
         if (cl.PhysicsDemo)
         {
             Content.Table.PhysicsDemo.RunBreak(output);

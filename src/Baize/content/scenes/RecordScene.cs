@@ -17,8 +17,8 @@ public static class RecordScene
 {
     public const string NAME = "Record";
     public const string POTS_NOTE = "Pots per shot: balls you potted for each shot you took (a turn lost to the clock counts as a shot)";
-    public static Vector2 TotalsSize { get; } = new(1500f, 330f);
-    public static Vector2 RecentSize { get; } = new(1500f, 400f);
+    public static Vector2 TotalsSize { get; } = new(1500f, 290f);
+    public static Vector2 RecentSize { get; } = new(1500f, 410f);
     public const float ROW_HEIGHT = 40f;
     public const float MATCH_ROW_HEIGHT = 56f;
 
@@ -41,7 +41,7 @@ public static class RecordScene
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 90f));
 
         RectTransform table = UiParts.Panel("Totals", canvas.Transform, TotalsSize);
-        table.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), TotalsSize);
+        table.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), TotalsSize);
         float y = -30f;
         Row(table, "Heading", columns.Select(c => c.Title).ToArray(), y, Theme.TextSecondary, bold: false);
         foreach ((Baize.Match.MatchKind mode, ModeTotals t) in totals.Modes)
@@ -59,7 +59,7 @@ public static class RecordScene
         note.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(TotalsSize.X - 80f, 34f));
 
         RectTransform recent = UiParts.Panel("Recent", canvas.Transform, RecentSize);
-        recent.Place(new Vector2(0.5f, 1f), new Vector2(0f, -480f), RecentSize);
+        recent.Place(new Vector2(0.5f, 1f), new Vector2(0f, -460f), RecentSize);
         Label heading = UiParts.Text("Heading", recent.Transform, $"Last {RecordTotals.RECENT} matches, newest first", Theme.BODY_SIZE, bold: true, TextAnchor.MiddleLeft);
         heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -14f), new Vector2(1200f, 44f));
         ScrollRect list = UiFactory.ScrollView("List", recent.Transform, horizontal: false, vertical: true);
