@@ -25,16 +25,3 @@ public sealed record RecordEntry(
     int BreakPots,
     int LongestRun,
     int Shots);
-
-/// <summary>Makes the record's entry of a match just finished.</summary>
-public static class RecordEntries
-{
-    /// <summary>The entry of <paramref name="me"/>'s side against <paramref name="other"/>, won when <paramref name="winner"/> is <paramref name="me"/>.</summary>
-    public static RecordEntry Of(MatchStats stats, Baize.Players.Player me, Baize.Players.Player? other, Baize.Players.Player? winner, MatchKind mode, DateTimeOffset finished)
-    {
-        SideStats mine = stats.For(me);
-        RecordResult result = winner is null ? RecordResult.NoResult : ReferenceEquals(winner, me) ? RecordResult.Won : RecordResult.Lost;
-        return new RecordEntry(finished, mode, Baize.Common.Formatter.FormatName(other?.playerName ?? ""), result,
-            mine.Potted, mine.Fouls, mine.BreakPots, mine.LongestRun, mine.Shots);
-    }
-}

@@ -16,20 +16,22 @@ public static class RecordFile
     public const int VERSION = 1;
     private const int FIELDS = 11;
 
-    private static readonly Dictionary<MatchKind, string> modeNames = new()
+    private static string ModeName(MatchKind mode) => mode switch
     {
-        [MatchKind.Bot] = "bot",
-        [MatchKind.PassAndPlay] = "pass",
-        [MatchKind.Tournament] = "tournament",
-        [MatchKind.Online] = "online",
-        [MatchKind.Lan] = "lan",
+        MatchKind.Bot => "bot",
+        MatchKind.PassAndPlay => "pass",
+        MatchKind.Tournament => "tournament",
+        MatchKind.Online => "online",
+        MatchKind.Lan => "lan",
+        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, null),
     };
 
-    private static readonly Dictionary<RecordResult, string> resultNames = new()
+    private static string ResultName(RecordResult result) => result switch
     {
-        [RecordResult.Won] = "won",
-        [RecordResult.Lost] = "lost",
-        [RecordResult.NoResult] = "none",
+        RecordResult.Won => "won",
+        RecordResult.Lost => "lost",
+        RecordResult.NoResult => "none",
+        _ => throw new ArgumentOutOfRangeException(nameof(result), result, null),
     };
 
     /// <summary>The entry as one line, its line end included.</summary>
@@ -38,8 +40,8 @@ public static class RecordFile
         string body = string.Join('\t',
             TAG + " " + VERSION.ToString(CultureInfo.InvariantCulture),
             e.Finished.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
-            modeNames[e.Mode],
-            resultNames[e.Result],
+            ModeName(e.Mode),
+            ResultName(e.Result),
             Escape(e.Opponent),
             Number(e.Potted), Number(e.Fouls), Number(e.BreakPots), Number(e.LongestRun), Number(e.Shots));
         return body + "\t" + Check(body) + "\n";
@@ -83,7 +85,7 @@ public static class RecordFile
         if (!DateTimeOffset.TryParseExact(f[1], "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture,
                 DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out DateTimeOffset finished))
             return null;
-        if (!TryKey(modeNames, f[2], out MatchKind mode) || !TryKey(resultNames, f[3], out RecordResult result) || Unescape(f[4]) is not { } opponent)
+        if (!TryKey(ModeName, f[2], out MatchKind mode) || !TryKey(ResultName, f[3], out RecordResult result) || Unescape(f[4]) is not { } opponent)
             return null;
         var n = new int[5];
         for (int i = 0; i < n.Length; i++)
@@ -96,18 +98,18 @@ public static class RecordFile
 
     private static string Number(int n) => Math.Max(0, n).ToString(CultureInfo.InvariantCulture);
 
-    private static bool TryKey<T>(Dictionary<T, string> names, string text, out T key)
-        where T : notnull
+    private static bool TryKey<T>(Func<T, string> name, string text, out T key)
+        where T : struct, Enum
     {
-        foreach ((T k, string name) in names)
+        foreach (T k in Enum.GetValues<T>())
         {
-            if (name == text)
+            if (name(k) == text)
             {
                 key = k;
                 return true;
             }
         }
-        key = default!;
+        key = default;
         return false;
     }
 

@@ -17,9 +17,9 @@ public static class RecordScene
 {
     public const string NAME = "Record";
     public const string POTS_NOTE = "Pots per shot: balls you potted for each shot you took (a turn lost to the clock counts as a shot)";
-    public static Vector2 TotalsSize { get; } = new(1500f, 290f);
-    public static Vector2 RecentSize { get; } = new(1500f, 410f);
-    public const float ROW_HEIGHT = 40f;
+    public static Vector2 TotalsSize { get; } = new(1500f, 330f);
+    public static Vector2 RecentSize { get; } = new(1500f, 380f);
+    public const float ROW_HEIGHT = 36f;
     public const float MATCH_ROW_HEIGHT = 56f;
 
     /// <summary>The totals' columns: where each starts across the panel, and its width.</summary>
@@ -42,7 +42,7 @@ public static class RecordScene
 
         RectTransform table = UiParts.Panel("Totals", canvas.Transform, TotalsSize);
         table.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), TotalsSize);
-        float y = -30f;
+        float y = -24f;
         Row(table, "Heading", columns.Select(c => c.Title).ToArray(), y, Theme.TextSecondary, bold: false);
         foreach ((Baize.Match.MatchKind mode, ModeTotals t) in totals.Modes)
         {
@@ -56,10 +56,10 @@ public static class RecordScene
         note.Wrap = false;
         note.Overflow = TextOverflow.Shrink;
         note.MinFontSize = 16f;
-        note.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(TotalsSize.X - 80f, 34f));
+        note.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(TotalsSize.X - 80f, 34f));
 
         RectTransform recent = UiParts.Panel("Recent", canvas.Transform, RecentSize);
-        recent.Place(new Vector2(0.5f, 1f), new Vector2(0f, -460f), RecentSize);
+        recent.Place(new Vector2(0.5f, 1f), new Vector2(0f, -500f), RecentSize);
         Label heading = UiParts.Text("Heading", recent.Transform, $"Last {RecordTotals.RECENT} matches, newest first", Theme.BODY_SIZE, bold: true, TextAnchor.MiddleLeft);
         heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -14f), new Vector2(1200f, 44f));
         ScrollRect list = UiFactory.ScrollView("List", recent.Transform, horizontal: false, vertical: true);
