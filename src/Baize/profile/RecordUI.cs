@@ -8,6 +8,7 @@ namespace Baize.Profile;
 /// <summary>The Record screen's doings: the kept matches summed up, their texts, and the way back to the menu.</summary>
 public sealed class RecordUI : Behaviour
 {
+    public const string SCENE = "Record";
     public const string MAIN_MENU_SCENE = "MainMenu";
     public const string EMPTY_MESSAGE = "No matches yet: every finished match is kept here.";
     public const string NONE = "–";
@@ -41,6 +42,16 @@ public sealed class RecordUI : Behaviour
 
     public static string Figures(RecordEntry e) => string.Create(CultureInfo.InvariantCulture,
         $"potted {e.Potted} · fouls {e.Fouls} · break {e.BreakPots} · run {e.LongestRun}");
+
+    /// <summary>Opens the Record screen (the main menu's Record button).</summary>
+    public static void Open(GameRuntime runtime)
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        if (PoolSceneManager.Instance is { } scenes)
+            scenes.LoadScene(SCENE);
+        else
+            runtime.Scenes.Load(SCENE);
+    }
 
     public void BackBtn_OnClick()
     {

@@ -84,7 +84,7 @@ public static class MainMenuScene
         Vector2 recordSize = new(200f, 60f);
         Button record = UiParts.SecondaryButton("Record", canvas.Transform, "Record", recordSize);
         record.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -215f), recordSize);
-        record.OnClick.AddListener(() => Open(menu, RecordScene.NAME));
+        record.OnClick.AddListener(() => RecordUI.Open(menu.Runtime));
 
         Image logo = UiFactory.Image("Logo", canvas.Transform, ContentArtLibrary.Logo());
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 210f));
@@ -154,15 +154,13 @@ public static class MainMenuScene
         again.GameObject.SetActive(false);
     }
 
-    private static void OpenReplays(MainMenuUI menu) => Open(menu, ReplaysScene.NAME);
-
-    private static void Open(MainMenuUI menu, string scene)
+    private static void OpenReplays(MainMenuUI menu)
     {
         AudioManager.Instance?.PlayBtnSound();
         if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(scene);
+            scenes.LoadScene(ReplaysScene.NAME);
         else
-            menu.Runtime.Scenes.Load(scene);
+            menu.Runtime.Scenes.Load(ReplaysScene.NAME);
     }
 
     /// <summary>The level of the card's bots along its foot; each press steps to the next level and keeps it in the profile.</summary>

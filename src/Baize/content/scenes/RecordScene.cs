@@ -15,7 +15,7 @@ namespace Baize.Content.Scenes;
 /// </summary>
 public static class RecordScene
 {
-    public const string NAME = "Record";
+    public const string NAME = RecordUI.SCENE;
     public const string POTS_NOTE = "Pots per shot: balls you potted for each shot you took (a turn lost to the clock counts as a shot)";
     public static Vector2 TotalsSize { get; } = new(1500f, 330f);
     public static Vector2 RecentSize { get; } = new(1500f, 380f);
