@@ -82,6 +82,11 @@ public static class MainMenuScene
         Button replays = UiParts.SecondaryButton("Replays", canvas.Transform, "Replays", replaysSize);
         replays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-300f, -70f), replaysSize);
         replays.OnClick.AddListener(() => OpenReplays(menu));
+        // The player's record, under the profile's name (the picture still opens the editor).
+        Vector2 recordSize = new(200f, 60f);
+        Button record = UiParts.SecondaryButton("Record", canvas.Transform, "Record", recordSize);
+        record.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -215f), recordSize);
+        record.OnClick.AddListener(() => RecordUI.Open(menu.Runtime));
 
         Image logo = UiFactory.Image("Logo", canvas.Transform, ContentArtLibrary.Logo());
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 210f));
