@@ -1,6 +1,8 @@
 using System.Collections;
 using Baize.Engine.Core;
 using Baize.Engine.UI;
+using Baize.Match;
+using Baize.Players;
 using Baize.Shell;
 
 namespace Baize.Desktop;
@@ -11,8 +13,9 @@ namespace Baize.Desktop;
 /// <c>ready: SCENE</c> when a newly loaded scene has drawn a whole frame and no fade between scenes is running
 /// (its buttons take clicks); <c>pointer: down</c> and <c>pointer: up</c> when the frame saw the left button go
 /// down or up (so a driver knows a press or release has been taken before it makes the next); and
-/// <c>clicked: NAME</c> when an interface element has handled a click. A driver waits for these lines instead
-/// of sleeping.
+/// <c>clicked: NAME</c> when an interface element has handled a click; <c>cue: ready</c> once in a turn of a
+/// person at this computer, when that turn's cue is out and takes the pointer. A driver waits for these lines
+/// instead of sleeping.
 /// </summary>
 public sealed class ReadySignals : Behaviour
 {
@@ -20,6 +23,8 @@ public sealed class ReadySignals : Behaviour
     private readonly List<string> clicks = new();
     private EventSystem? events;
     private PoolSceneManager? fades;
+    private PoolManager? referee;
+    private Turn? cueReadyTurn;
 
     /// <summary>Starts the signals on a runtime, for the rest of its life.</summary>
     public static ReadySignals Begin(GameRuntime runtime, TextWriter output)
@@ -68,6 +73,14 @@ public sealed class ReadySignals : Behaviour
             // one process never read each other's fades).
             if (fades is null || fades.IsDestroyed)
                 fades = FindObjectOfType<PoolSceneManager>();
+            if (loads != seen || referee is { IsDestroyed: true })
+                referee = FindObjectOfType<PoolManager>();
+            if (referee is { CurrentTurn: { } turn } && turn != cueReadyTurn && turn.Player is Player_Local { CueController: { IsActive: true } cue }
+                && cue.GameObject.ActiveSelf && !referee.IsGamePaused)
+            {
+                output.WriteLine("cue: ready");
+                cueReadyTurn = turn;
+            }
             if (loads != reported && loads == seen && fades is not { IsInTransition: true })
             {
                 output.WriteLine("ready: " + Runtime.Scenes.ActiveSceneName);

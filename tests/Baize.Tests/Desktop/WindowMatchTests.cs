@@ -13,7 +13,7 @@ public class WindowMatchTests
         // once the referee has judged the break. Straight along the table's axis the break pots nothing, so the
         // turn passes.
         using var run = WindowRun.Run(r => ["--match", "pass", "--seed", "2"],
-            steps: ["wait=ready: Game_Local", "wait=referee: PLAYER 1's turn.", "click=887,379", "drag=100,216,100,560",
+            steps: ["wait=ready: Game_Local", "wait=referee: PLAYER 1's turn.", "wait=cue: ready", "click=887,379", "drag=100,216,100,560",
                 "wait=referee: PLAYER 2's turn.", "shot=after", "close"],
             timeout: TimeSpan.FromSeconds(120));
         using WindowRun still = stillRun.Result;
