@@ -165,11 +165,13 @@ public sealed class WindowHost
                 RL.SetWindowState(ConfigFlags.VSyncHint);
             else
                 RL.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info(appliedVSync ? "window: vsync on" : "window: vsync off");
         }
         if (runtime.Window.TargetFps != appliedFps)
         {
             appliedFps = runtime.Window.TargetFps;
             RL.SetTargetFPS(appliedFps);
+            Log.Info(appliedFps == 0 ? "window: no frame cap" : $"window: at most {appliedFps} frames a second");
         }
     }
 

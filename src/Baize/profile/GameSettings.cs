@@ -102,7 +102,8 @@ public static class GameSettings
         get
         {
             string stored = Prefs.Store.GetString(MATCHMAKER_ADDRESS_KEY, "");
-            return MatchmakerClient.ParseAddress(stored) is { } address ? address.ToString() : MatchmakerClient.DEFAULT_ADDRESS;
+            Uri? address = MatchmakerClient.ParseAddress(stored) ?? MatchmakerClient.ParseAddress(MatchmakerClient.DEFAULT_ADDRESS);
+            return address?.ToString() ?? MatchmakerClient.DEFAULT_ADDRESS;
         }
     }
 

@@ -92,7 +92,7 @@ public static class ManagerTemplates
         Canvas canvas = UiFactory.Canvas("FpsCounter", FADER_SORT_ORDER + 100);
         Image strip = UiFactory.Image("Fps", canvas.Transform, null, new Color(0f, 0f, 0f, 0.6f));
         strip.RaycastTarget = false;
-        strip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(8f, -8f), new Vector2(170f, 48f));
+        strip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(150f, 40f));
         Label label = UiParts.Text("Label", strip.Transform, "", Theme.SMALL_SIZE, bold: true);
         label.RaycastTarget = false;
         label.Wrap = false;
