@@ -30,7 +30,8 @@ public class SettingsTests
 
     private static SettingsUI OpenSettings(HeadlessHost host)
     {
-        SettingsUI ui = host.Runtime.FindObjectOfType<SettingsUI>()!;
+        // Hidden, the screen is an inactive object, which a search for active components would not find.
+        SettingsUI ui = host.Runtime.Objects.Select(o => o.GetComponent<SettingsUI>()).Single(c => c is not null)!;
         Engine.Core.GameObject button = host.Runtime.Objects.Single(o => !o.IsGoing && o.Name == MainMenuScene.SETTINGS_BUTTON);
         UiDriver.Click(host, button.GetComponent<RectTransform>()!);
         Assert.True(ui.IsShown);

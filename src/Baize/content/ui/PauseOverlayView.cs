@@ -44,21 +44,21 @@ public static class PauseOverlayView
         // The match's way on or out at the left, the settings at the right.
         var buttonSize = new Vector2(480f, Theme.BUTTON_HEIGHT);
         Button resume = UiParts.PrimaryButton("Resume", panel.Transform, "Resume", buttonSize);
-        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-COLUMN_X, 10f), buttonSize);
+        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-COLUMN_X, 80f), buttonSize);
         resume.OnClick.AddListener(pause.ResumeBtn_OnClick);
         Button quit = UiParts.SecondaryButton("Quit", panel.Transform, "Quit", buttonSize);
-        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-COLUMN_X, -120f), buttonSize);
+        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-COLUMN_X, -50f), buttonSize);
         quit.OnClick.AddListener(pause.QuitBtn_OnClick);
         Button sound = UiParts.SecondaryButton(SOUND_SWITCH, panel.Transform, PauseUI.SOUND_ON, buttonSize);
-        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, 10f), buttonSize);
+        sound.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, 80f), buttonSize);
         sound.OnClick.AddListener(pause.SoundBtn_OnClick);
         pause.soundBtnTxt = sound.GetComponentInChildren<Label>();
         Button pointerAim = UiParts.SecondaryButton(POINTER_AIM_SWITCH, panel.Transform, PauseUI.POINTER_AIM_ON, buttonSize);
-        pointerAim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, -120f), buttonSize);
+        pointerAim.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, -50f), buttonSize);
         pointerAim.OnClick.AddListener(pause.PointerAimBtn_OnClick);
         pause.pointerAimBtnTxt = pointerAim.GetComponentInChildren<Label>();
         Button settings = UiParts.SecondaryButton(SETTINGS_BUTTON, panel.Transform, "Settings", buttonSize);
-        settings.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, -250f), buttonSize);
+        settings.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(COLUMN_X, -180f), buttonSize);
         settings.OnClick.AddListener(pause.SettingsBtn_OnClick);
         Button close = UiParts.IconButton("Close", panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));

@@ -21,6 +21,12 @@ public static class SettingsView
     public const string SENSITIVITY_SLIDER = "Aim sensitivity";
     public const string GUIDE_LINE_SLIDER = "Guide line length";
     public const string MATCHMAKER_FIELD = "Matchmaker Field";
+    public const string SAVE_BUTTON = "Save Matchmaker";
+    public const string DONE_BUTTON = "Settings Done";
+    public const string CLOSE_BUTTON = "Settings Close";
+
+    /// <summary>Before each switch's own name, so none is taken for a switch of the screen below (the pause screen's).</summary>
+    public const string SWITCH_PREFIX = "Setting ";
 
     private const float LEFT_X = -400f;
     private const float RIGHT_X = 420f;
@@ -36,7 +42,8 @@ public static class SettingsView
         backdrop.RectTransform.Stretch();
         backdrop.RaycastTarget = true;
         SettingsUI ui = root.GameObject.AddComponent<SettingsUI>();
-        ui.holder = holder.GameObject;
+        // The whole screen goes when hidden, so the screen below lays out as if it were not there.
+        ui.holder = root.GameObject;
         ui.effectsSample = ContentSounds.BallClick;
         ui.interfaceSample = ContentSounds.ButtonClick;
 
@@ -60,10 +67,10 @@ public static class SettingsView
         ui.colourBlindTxt = Switch(panel.Transform, "ColourBlind", 4, ui.ColourBlindBtn_OnClick);
 
         var doneSize = new Vector2(420f, Theme.BUTTON_HEIGHT);
-        Button done = UiParts.PrimaryButton("Done", panel.Transform, "Done", doneSize);
+        Button done = UiParts.PrimaryButton(DONE_BUTTON, panel.Transform, "Done", doneSize);
         done.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), doneSize);
         done.OnClick.AddListener(ui.CloseBtn_OnClick);
-        Button close = UiParts.IconButton("Close", panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
+        Button close = UiParts.IconButton(CLOSE_BUTTON, panel.Transform, ContentArtLibrary.Icon(Art.Icon.Close), 96f);
         close.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f));
         close.OnClick.AddListener(ui.CloseBtn_OnClick);
         return ui;
@@ -126,7 +133,7 @@ public static class SettingsView
         ui.matchmakerField = field;
 
         var applySize = new Vector2(160f, 72f);
-        Button apply = UiParts.SecondaryButton("Apply", box.Transform, "Save", applySize);
+        Button apply = UiParts.SecondaryButton(SAVE_BUTTON, box.Transform, "Save", applySize);
         apply.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0f, 4f), applySize);
         apply.OnClick.AddListener(ui.ApplyMatchmakerBtn_OnClick);
         field.OnEndEdit.AddListener(_ => ui.ApplyMatchmakerBtn_OnClick());
@@ -139,7 +146,7 @@ public static class SettingsView
 
     private static Label Switch(Transform panel, string name, int row, Action onClick)
     {
-        Button button = UiParts.SecondaryButton(name, panel, "", switchSize);
+        Button button = UiParts.SecondaryButton(SWITCH_PREFIX + name, panel, "", switchSize);
         button.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(RIGHT_X, RowY(row)), switchSize);
         button.OnClick.AddListener(onClick);
         return button.GetComponentInChildren<Label>()!;
