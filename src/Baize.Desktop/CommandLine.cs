@@ -59,6 +59,10 @@ public sealed class CommandLine
                               directly (to try the path that players behind strict routers take)
           --internet-check URL  the address the internet check asks when an online opponent is lost
                               (default http://127.0.0.1:7780/health, the local matchmaking service)
+
+        Developer options (the player's record):
+          --record-soak FILE  add made-up matches to the record file FILE one by one until stopped,
+                              printing "record: kept N" after each (to stop it mid-write)
         """;
 
     /// <summary>The most a developer's time scale may speed a networked match up.</summary>
@@ -74,6 +78,7 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public bool SoundCheck { get; private set; }
     public bool PhysicsDemo { get; private set; }
+    public string? RecordSoak { get; private set; }
     public bool Developer { get; private set; }
     public string? Match { get; private set; }
     public bool Autoplay { get; private set; }
@@ -158,6 +163,13 @@ public sealed class CommandLine
                     break;
                 case "--autoplay":
                     cl.Autoplay = true;
+                    break;
+                case "--record-soak":
+                    string? soak = Value();
+                    if (string.IsNullOrEmpty(soak))
+                        error = "--record-soak needs a file";
+                    else
+                        cl.RecordSoak = soak;
                     break;
                 case "--dev":
                     cl.Developer = true;

@@ -48,6 +48,8 @@ public static class Program
             }
             return Desktop.BotDuel.Run(duel.First, duel.Second, cl.Matches, cl.Seed ?? 1, output);
         }
+        if (cl.RecordSoak is { } soak)
+            return RecordSoak.Run(soak, output);
         if (cl.PhysicsDemo)
         {
             Content.Table.PhysicsDemo.RunBreak(output);
@@ -221,6 +223,7 @@ public static class Program
         report = null;
         BaizeGame.Register(runtime, cl.Developer);
         ReplayLibrary.Of(runtime).Folder = ProfilePath(cl) is { } profile ? ReplayLibrary.FolderFor(profile) : null;
+        PlayerRecord.Of(runtime).Path = ProfilePath(cl) is { } owner ? PlayerRecord.PathFor(owner) : null;
         if (cl.LanBroadcast is not null)
             runtime.Prefs.SetString(LanDiscoveryContext.BROADCAST_ADDRESS_KEY, cl.LanBroadcast);
         LanDiscoveryContext.Of(runtime).UseStoredBroadcastAddress(runtime);

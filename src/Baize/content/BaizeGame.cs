@@ -27,9 +27,11 @@ public static class BaizeGame
         runtime.Scenes.Register(TournamentScene.NAME, TournamentScene.Build);
         runtime.Scenes.Register(LobbyLanScene.NAME, LobbyLanScene.Build);
         runtime.Scenes.Register(ReplaysScene.NAME, ReplaysScene.Build);
+        runtime.Scenes.Register(RecordScene.NAME, RecordScene.Build);
         // The bracket's skip and reset keys are developer aids: with them anyone could collect the prize.
         Tournament.TournamentManager.developerShortcuts = developer;
         runtime.Scenes.Register(GameLocalScene.NAME, GameLocalScene.Build);
+        runtime.Scenes.Register(PracticeScene.NAME, PracticeScene.Build);
         runtime.Scenes.Register(GameNetScene.NAME, GameNetScene.Build);
         if (!developer)
             return;

@@ -45,6 +45,10 @@ public static class ContentArtLibrary
 
     public static Sprite BallIcon(int number) => Get("ball-icon:" + number, () => BallArt.DrawIcon(number), 100f);
 
+    public static Sprite BallMarking(int number) => Get("ball-marking:" + number, () => BallMarkingArt.DrawMarking(number), 100f);
+
+    public static Sprite SlotStripeRing() => Get("slot-stripe-ring", () => BallMarkingArt.DrawSlotStripeRing(), 100f);
+
     public static Sprite Panel() => Get("panel", UiArt.Panel, 100f);
 
     public static Sprite BracketCard() => Get("bracket:card", BracketArt.Card, 100f);

@@ -9,7 +9,9 @@ namespace Baize.Match;
 /// belongs to and whether or not the shot was a foul, as the collector tray shows them;</item>
 /// <item><b>fouls</b>: the side's shots judged a foul, and its turns lost to the clock;</item>
 /// <item><b>longest run</b>: the most balls the side potted in one visit to the table, a visit being its shots one
-/// after another until the turn passes to the other side (a foul, a miss or the clock ends it).</item>
+/// after another until the turn passes to the other side (a foul, a miss or the clock ends it);</item>
+/// <item><b>break pots</b>: the balls that dropped on the match's first shot, for the side that broke;</item>
+/// <item><b>shots</b>: the side's judged shots and its turns lost to the clock.</item>
 /// </list>
 /// Both devices of a networked match fill it from the same calls, so they show the same figures.
 /// </summary>
@@ -18,6 +20,7 @@ public sealed class MatchStats
     private readonly List<SideStats> sides = [];
     private Player? visitor;
     private int visitPotted;
+    private bool broken;
 
     /// <summary>The sides in the order they first shot.</summary>
     public IReadOnlyList<SideStats> Sides => sides;
@@ -47,6 +50,12 @@ public sealed class MatchStats
         potted = Math.Max(0, potted);
         visitPotted += potted;
         side.Potted += potted;
+        side.Shots++;
+        if (!broken)
+        {
+            broken = true;
+            side.BreakPots = potted;
+        }
         if (foul)
             side.Fouls++;
         side.LongestRun = Math.Max(side.LongestRun, visitPotted);
@@ -60,4 +69,6 @@ public sealed class SideStats(Player player)
     public int Potted { get; internal set; }
     public int Fouls { get; internal set; }
     public int LongestRun { get; internal set; }
+    public int BreakPots { get; internal set; }
+    public int Shots { get; internal set; }
 }

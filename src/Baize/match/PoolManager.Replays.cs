@@ -10,6 +10,9 @@ public partial class PoolManager
     /// <summary>Makes the table a shot is played again on; the content sets it. None: no replay of shots.</summary>
     public Func<IShotTable>? shotTableFactory;
 
+    /// <summary>Whether the last shot may be played again on this table (a match on this computer, practice).</summary>
+    public virtual bool ReplaysShots => false;
+
     /// <summary>The rack, the strikes and the last shot's start, kept for replays.</summary>
     public ReplayRecorder Recorder { get; } = new();
 
@@ -17,7 +20,7 @@ public partial class PoolManager
     /// The cue's blow is about to land: a cue ball that was in hand is put exactly where it lies (as a replay
     /// puts it), and the shot is recorded.
     /// </summary>
-    public void OnStrike(Player? shooter, Rigidbody cueBall, Vector3 velocity, Vector3 spin)
+    public virtual void OnStrike(Player? shooter, Rigidbody cueBall, Vector3 velocity, Vector3 spin)
     {
         if (Recorder.TurnInHand)
             cueBall.Place(cueBall.Transform.Position);

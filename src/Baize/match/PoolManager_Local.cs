@@ -76,6 +76,8 @@ public partial class PoolManager_Local : PoolManager
         Spawn(MatchSetup.Of(Runtime).AgainstAI && playback is null ? playerTemplateAI : playerTemplate, "2");
     }
 
+    public override bool ReplaysShots => true;
+
     public override void OnPlayerReady()
     {
         if (players.Count < 2)
@@ -148,6 +150,7 @@ public partial class PoolManager_Local : PoolManager
         }
         if (Recorder.Enabled)
             ReplayLibrary.Of(Runtime).Save(Recorder.Finish(this, winner, ReplayKind.Local, MatchSetup.Of(Runtime).AgainstAI, MatchLines()));
+        KeepInRecord(winner);
         // This computer's person is player "1"; in pass and play both are, and the popup names the winner.
         bool passAndPlay = !MatchSetup.Of(Runtime).AgainstAI;
         bool won = winner is not null && winner.playerId == "1";
@@ -193,6 +196,15 @@ public partial class PoolManager_Local : PoolManager
 #pragma warning disable IDE1006 // the advertising callbacks keep their names
     public void hidead() => Log.Info("advertisement hidden");
 #pragma warning restore IDE1006
+
+    /// <summary>The match in the player's record, from player "1"'s side: the profile's player (in pass and play, whoever broke first).</summary>
+    private void KeepInRecord(Player? winner)
+    {
+        if (players.FirstOrDefault(p => p.playerId == "1") is not { } me)
+            return;
+        Player? other = players.FirstOrDefault(p => !ReferenceEquals(p, me));
+        PlayerRecord.Of(Runtime).Append(RecordEntries.Of(Stats, me, other, winner, KindOfThisMatch(), DateTimeOffset.UtcNow));
+    }
 
     /// <summary>A tournament's match, a bot match the online or lobby search fell back to (the player chose that
     /// search), or the bot or pass and play.</summary>

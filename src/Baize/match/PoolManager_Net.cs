@@ -106,6 +106,8 @@ public partial class PoolManager_Net : PoolManager
         RackBalls();
         Recorder.OnRacked();
         SpawnOwnPlayerIfMissing(session);
+        // Ready for the opponent: a LAN host's lobbies hear of it from now on.
+        NetworkDiscovery_LAN.StartBroadcasting(Runtime);
     }
 
     /// <summary>
@@ -266,6 +268,7 @@ public partial class PoolManager_Net : PoolManager
         base.ConcludeGame(winner);
         Transcript.OnConclude(winner);
         SaveReplay(winner);
+        KeepInRecord(winner);
         preGameUI?.ShowUI();
         if (GetLocalPlayer() is { } me && GetOtherPlayer(me) is { } other)
             preGameUI?.ShowStats(Stats, (me, Common.Formatter.FormatName(me.playerName)), (other, Common.Formatter.FormatName(other.playerName)));
@@ -292,7 +295,17 @@ public partial class PoolManager_Net : PoolManager
         base.ConcludeGame(null);
         Transcript.OnConclude(null);
         SaveReplay(null);
+        KeepInRecord(null);
         CustomNetworkManager.Instance?.ShowDisconnectPopup();
+    }
+
+    /// <summary>The match in the player's record, from this device's player's side.</summary>
+    private void KeepInRecord(Player_Net? winner)
+    {
+        if (GetLocalPlayer() is not { } me)
+            return;
+        MatchKind mode = NetMatchContext.Of(Runtime).IsOnline ? MatchKind.Online : MatchKind.Lan;
+        PlayerRecord.Of(Runtime).Append(RecordEntries.Of(Stats, me, GetOtherPlayer(me), winner, mode, DateTimeOffset.UtcNow));
     }
 
     /// <summary>

@@ -53,7 +53,7 @@ public sealed class ShotReplay : Behaviour
 
     /// <summary>Whether there is a shot to play again and the match may stop for it now.</summary>
     public bool IsAvailable =>
-        referee is PoolManager_Local { IsGamePaused: false } local && local.Recorder.LastShot is not null && local.shotTableFactory is not null;
+        referee is { ReplaysShots: true, IsGamePaused: false } local && local.Recorder.LastShot is not null && local.shotTableFactory is not null;
 
     protected override void Update()
     {

@@ -56,7 +56,6 @@ public sealed class LobbyUI_LAN : Behaviour
     public void HostBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
-        networkDiscovery?.StartBroadcast();
         PoolSceneManager? scenes = PoolSceneManager.Instance;
         Action host = () =>
         {
@@ -71,7 +70,10 @@ public sealed class LobbyUI_LAN : Behaviour
                 networkDiscovery?.StopServer();
                 PopupManager.Instance?.ShowPopup(CANNOT_HOST_HEADING, $"UDP port {networkManager.networkPort} is in use by another program.", "OK", "",
                     () => PoolSceneManager.Instance?.GoToLanLobby(), null, null);
+                return;
             }
+            // Told to the lobbies once the match scene can take the opponent (it starts the broadcast).
+            networkDiscovery?.KeepForMatch();
         };
         if (scenes is not null)
             scenes.StartLanMatch(host);

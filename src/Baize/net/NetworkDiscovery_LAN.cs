@@ -66,14 +66,44 @@ public sealed class NetworkDiscovery_LAN : BroadcastDiscovery
         }
     }
 
-    /// <summary>Only while broadcasting: ends it, with the discovery's object. A listening discovery is left to its scene.</summary>
+    /// <summary>
+    /// The host's discovery: it stops listening and survives the load of the match scene, which starts the
+    /// broadcast (<see cref="StartBroadcasting"/>) once it can take its opponent. A lobby that joined at a
+    /// broadcast sent while the host's match was still being built would be turned away.
+    /// </summary>
+    public void KeepForMatch()
+    {
+        StopBroadcast();
+        keptForMatch = true;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    private bool keptForMatch;
+
+    /// <summary>Only while broadcasting (or kept for the match): ends it, with the discovery's object. A listening
+    /// discovery is left to its scene.</summary>
     public void StopServer()
     {
-        if (!IsServer)
+        if (!IsServer && !keptForMatch)
             return;
-        Log.Info("net: broadcasting stopped");
+        keptForMatch = false;
+        if (IsServer)
+            Log.Info("net: broadcasting stopped");
         StopBroadcast();
         Destroy(GameObject);
+    }
+
+    /// <summary>Starts the broadcast of this runtime's discovery kept for the match, if any: the match is ready.</summary>
+    public static void StartBroadcasting(GameRuntime runtime)
+    {
+        foreach (NetworkDiscovery_LAN d in runtime.FindObjectsOfType<NetworkDiscovery_LAN>())
+        {
+            if (d.keptForMatch)
+            {
+                d.keptForMatch = false;
+                d.StartBroadcast();
+            }
+        }
     }
 
     /// <summary>Ends this runtime's broadcasting, if any (the match has started, or the host stopped).</summary>

@@ -102,6 +102,7 @@ public class Player : Behaviour
     {
         if (type is BallType.SOLID or BallType.STRIPED or BallType.EIGHT)
             ballType = type;
+        ui?.SetGroup(type);
     }
 
     public void SetTurnState() => UnDimUI();
@@ -131,6 +132,7 @@ public class Player : Behaviour
             return;
         for (int i = 0; i < ui.ballImages.Count; i++)
             ui.ballImages[i].Sprite = i < ballNumbers.Length ? gameUI.GetBallSprite(ballNumbers[i]) : gameUI.GetEmptyBallSprite();
+        ui.ShowBalls(ballNumbers);
     }
 
     /// <summary>The turn is over: the tick stops, and the count of the last seconds goes with it.</summary>

@@ -1,7 +1,9 @@
+using Baize.Balls;
 using Baize.Common;
 using Baize.Engine.Core;
 using Baize.Engine.Graphics;
 using Baize.Engine.UI;
+using Baize.Match;
 
 namespace Baize.Players;
 
@@ -16,6 +18,57 @@ public sealed class PlayerUI : Behaviour
     public List<Image> ballImages = new();
 
     public List<DimmableGraphic> dimmableObjects = new();
+
+    /// <summary>The rings over the slots that hold stripes, and the group in words: shown with the ball markings.</summary>
+    public List<Image> stripeRings = new();
+    public Label? groupTxt;
+
+    /// <summary>The name's width with the group beside it and without.</summary>
+    public float nameWidthWithGroup;
+    public float nameWidthAlone;
+
+    private readonly List<int> slotBalls = new();
+    private BallType group = BallType.UNKNOWN;
+    private bool? markingsShown;
+
+    public BallType Group => group;
+
+    /// <summary>The balls the slots show, from the left; the rest of the slots are empty.</summary>
+    public void ShowBalls(IReadOnlyList<int> ballNumbers)
+    {
+        slotBalls.Clear();
+        slotBalls.AddRange(ballNumbers);
+        markingsShown = null;
+    }
+
+    /// <summary>The group the player plays for; the eight ball at the end keeps the group's word.</summary>
+    public void SetGroup(BallType type)
+    {
+        if (type is BallType.SOLID or BallType.STRIPED && type != group)
+        {
+            group = type;
+            markingsShown = null;
+        }
+    }
+
+    protected override void LateUpdate() => ShowMarkings(BallMarkings.On);
+
+    /// <summary>Puts the rings and the group's word up or away; only a change touches the interface.</summary>
+    public void ShowMarkings(bool on)
+    {
+        if (markingsShown == on)
+            return;
+        markingsShown = on;
+        for (int i = 0; i < stripeRings.Count; i++)
+            stripeRings[i].Enabled = on && i < slotBalls.Count && BallTypes.OfNumber(slotBalls[i]) == BallType.STRIPED;
+        if (groupTxt is null)
+            return;
+        bool word = on && group is BallType.SOLID or BallType.STRIPED;
+        groupTxt.Text = group == BallType.STRIPED ? "STRIPES" : "SOLIDS";
+        groupTxt.Enabled = word;
+        if (nameTxt is not null && nameWidthAlone > 0f)
+            nameTxt.RectTransform.SizeDelta = nameTxt.RectTransform.SizeDelta with { X = word ? nameWidthWithGroup : nameWidthAlone };
+    }
 
     public void SetNameTxt(string txt)
     {

@@ -11,19 +11,21 @@ public class LanNamespaceTests
     {
         using var net = new LanNamespaces(peers: 2);
         string[] common = ["--headless", "--autoplay", "--lan-broadcast", "255.255.255.255", "--time-scale", "10"];
-        using GameProcess host = net.Start(1, [.. common, "--seed", "21", "--lan-host"]);
-        host.WaitForLine("lan: hosting");
+        // The lobby first: a host waits 5 s for its opponent before the bot steps in, and on a loaded machine
+        // a second game's start alone can take that long.
         using GameProcess lobby = net.Start(2, [.. common, "--seed", "22", "--lan-join-first"]);
         lobby.WaitForLine("lan: lobby");
-        DateTime opened = lobby.LastLineArrived;
+        using GameProcess host = net.Start(1, [.. common, "--seed", "21", "--lan-host"]);
+        host.WaitForLine("lan: hosting");
+        DateTime hosting = host.LastLineArrived;
 
-        string listed = lobby.WaitForLine("lan: games: ", TimeSpan.FromSeconds(30));
+        string listed = lobby.WaitForLine("lan: games: 1", TimeSpan.FromSeconds(30));
         Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", listed);
-        Assert.InRange(lobby.LastLineArrived - opened, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        Assert.InRange(lobby.LastLineArrived - hosting, TimeSpan.Zero, TimeSpan.FromSeconds(2));
         Assert.Contains($"at {net.Address(1)}:7777", lobby.WaitForLine("lan: joining"));
 
         Assert.True(lobby.WaitForExit(NetworkedProcesses.matchPatience) == 0, lobby.Output);
-        Assert.True(host.WaitForExit(NetworkedProcesses.matchPatience) == 0, host.Output);
+        Assert.True(host.WaitForExit(NetworkedProcesses.matchPatience) == 0, host.Output + "\n--- lobby\n" + lobby.Output);
         string[] h = NetworkedProcesses.Transcript(host.Output);
         string[] c = NetworkedProcesses.Transcript(lobby.Output);
         Assert.StartsWith("winner ", h[^1]);
@@ -37,11 +39,13 @@ public class LanNamespaceTests
         string[] common = ["--headless", "--autoplay", "--lan-broadcast", "255.255.255.255", "--time-scale", "4"];
         using GameProcess watcher = net.Start(3, ["--headless", "--scene", "Lobby_LAN"]);
         watcher.WaitForLine("scene: Lobby_LAN");
+        // The client's lobby before the host, which waits only 5 s for it.
+        using GameProcess client = net.Start(2, [.. common, "--seed", "32", "--lan-join-first"]);
+        client.WaitForLine("lan: lobby");
         using GameProcess host = net.Start(1, [.. common, "--seed", "31", "--lan-host"]);
         host.WaitForLine("lan: hosting");
-        Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", watcher.WaitForLine("lan: games: ", TimeSpan.FromSeconds(30)));
+        Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", watcher.WaitForLine("lan: games: 1", TimeSpan.FromSeconds(30)));
 
-        using GameProcess client = net.Start(2, [.. common, "--seed", "32", "--lan-join-first"]);
         client.WaitForLine("lan: joining");
         host.WaitForLine("match: started");
         DateTime started = host.LastLineArrived;

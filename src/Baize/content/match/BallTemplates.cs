@@ -50,8 +50,29 @@ public static class BallTemplates
         // The cushions' own restitution does the real work; no extra damping.
         ball.railDamping = 1f;
         ball.maxAngularVelocity = 800f;
+        if (number > 0)
+            AddMarking(ball, number);
         return go;
     }
+
+    /// <summary>The number disc that reads without colour; it shows only while the profile asks for it.</summary>
+    private static void AddMarking(Ball ball, int number)
+    {
+        var go = new GameObject("Marking", ball.Transform) { Layer = ball.GameObject.Layer };
+        SpriteRenderer sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = ContentArtLibrary.BallMarking(number);
+        // Most of the top of the ball: a rim of the ball's rolling surface stays in sight around it.
+        float size = Radius * 2f * MARKING_SHARE;
+        sr.DrawSize = new Vector2(size, size);
+        sr.SortingOrder = 5;
+        sr.Enabled = false;
+        BallMarking marking = go.AddComponent<BallMarking>();
+        marking.ball = ball;
+        marking.picture = sr;
+    }
+
+    /// <summary>The marking's width as a share of the ball's diameter.</summary>
+    public const float MARKING_SHARE = 0.9f;
 
     /// <summary>A marker that follows the cue ball, lying flat just above the cloth.</summary>
     public static ObjectTemplate Marker(string name, Engine.Graphics.Sprite sprite, float size) => new(name, () =>

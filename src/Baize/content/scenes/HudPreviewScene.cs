@@ -82,6 +82,8 @@ public static class HudPreviewScene
             panel.SetAvatar(avatar);
             for (int i = 0; i < panel.ballImages.Count; i++)
                 panel.ballImages[i].Sprite = i < balls.Length ? hud.GetBallSprite(balls[i]) : hud.GetEmptyBallSprite();
+            panel.ShowBalls(balls);
+            panel.SetGroup(balls.Length > 0 ? Baize.Match.BallTypes.OfNumber(balls[0]) : Baize.Match.BallType.UNKNOWN);
         }
     }
 }

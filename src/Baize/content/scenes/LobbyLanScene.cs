@@ -33,23 +33,9 @@ public static class LobbyLanScene
         lobby.networkDiscovery = discovery;
         lobby.noGamesMsg = LobbyUI_LAN.NO_GAMES_MSG;
 
-        Label title = UiParts.Text("Title", canvas.Transform, "Local network", Theme.TITLE_SIZE, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 90f));
-        Label hint = UiParts.Text("Hint", canvas.Transform, "Games hosted on this network", Theme.BODY_SIZE);
-        hint.Color = Theme.TextSecondary;
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1100f, 50f));
-
-        RectTransform panel = UiParts.Panel("Panel", canvas.Transform, PanelSize);
-        panel.AnchoredPosition = new Vector2(0f, 40f);
-        ScrollRect list = UiFactory.ScrollView("Games", panel.Transform, horizontal: false, vertical: true);
-        RectTransform listRect = list.RectTransform.Stretch();
-        listRect.OffsetMin = new Vector2(30f);
-        listRect.OffsetMax = new Vector2(-30f);
-        StackLayout rows = list.Content!.GameObject.AddComponent<StackLayout>();
-        rows.Direction = LayoutDirection.Vertical;
-        rows.Spacing = ROW_SPACING;
-        rows.CrossAlignment = LayoutAlignment.Stretch;
-        lobby.gamesHolder = list.Content.Transform;
+        (RectTransform panel, ScrollRect list) = ListScreen.Build(canvas.Transform, "Local network",
+            "Games hosted on this network", PanelSize, 40f, ROW_SPACING, "Games");
+        lobby.gamesHolder = list.Content!.Transform;
         lobby.gameItemTemplate = RowTemplate();
 
         Label message = UiParts.Text("Message", panel.Transform, LobbyUI_LAN.NO_GAMES_MSG, Theme.BODY_SIZE);

@@ -20,6 +20,7 @@ public static class MainMenuScene
     public const string NAME = "MainMenu";
     public static Vector2 CardSize { get; } = new(280f, 500f);
     public const float CARD_GAP = 16f;
+    public const float MIN_CARD_WIDTH = 200f;
 
     /// <summary>A mode's card; one against bots carries the profile key of the bots' level, stepped by a button on the card.</summary>
     private sealed record Mode(string Title, string Subtitle, Func<Sprite> Picture, Action<MainMenuUI> Open, Func<PoolSceneManager, string> Scene,
@@ -31,6 +32,7 @@ public static class MainMenuScene
             BotLevels.BOT_LEVEL_KEY),
         new("Play Online", "Meet a player anywhere", () => ContentArtLibrary.Icon(Icon.Globe), m => m.OnlineMatchBtn_OnClick(), s => s.onlineMatchSceneName),
         new("Pass and Play", "Two players, one computer", () => ContentArtLibrary.AvatarSprite(3), m => m.PassNPlayBtn_OnClick(), s => s.localMatchSceneName),
+        new("Practice", "A table of your own", () => ContentArtLibrary.BallIcon(0), OpenPractice, _ => PracticeScene.NAME),
         new("Local Network", "Host or join nearby", () => ContentArtLibrary.Icon(Icon.Network), m => m.LanMatchBtn_OnClick(), s => s.lanLobbySceneName),
         new("Tournament", "Eight teams, one trophy", () => ContentArtLibrary.Icon(Icon.Trophy), m => m.MoreGamesBtn_OnClick(), s => s.tournamentscene,
             BotLevels.TOURNAMENT_BOT_LEVEL_KEY),
@@ -80,6 +82,11 @@ public static class MainMenuScene
         Button replays = UiParts.SecondaryButton("Replays", canvas.Transform, "Replays", replaysSize);
         replays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-330f, -70f), replaysSize);
         replays.OnClick.AddListener(() => OpenReplays(menu));
+        // The player's record, under the profile's name (the picture still opens the editor).
+        Vector2 recordSize = new(200f, 60f);
+        Button record = UiParts.SecondaryButton("Record", canvas.Transform, "Record", recordSize);
+        record.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -215f), recordSize);
+        record.OnClick.AddListener(() => RecordUI.Open(menu.Runtime));
 
         // The settings, between the sound switch and the replays; the screen itself lies over the whole menu.
         Button settingsBtn = UiParts.IconButton(SETTINGS_BUTTON, canvas.Transform, ContentArtLibrary.Icon(Icon.Settings), 110f);
@@ -94,19 +101,21 @@ public static class MainMenuScene
         strip.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(1760f, CardSize.Y + 40f));
         PoolSceneManager? scenes = PoolSceneManager.Instance;
         var shown = modes.Where(m => scenes is null || runtime.Scenes.IsRegistered(m.Scene(scenes))).ToList();
-        // The cards in a row, centred in the strip while they fit it; more of them make the strip scroll.
-        float width = shown.Count * CardSize.X + (shown.Count - 1) * CARD_GAP;
+        // The cards in a row, centred in the strip; more than fit at their full width get narrower, down to
+        // MIN_CARD_WIDTH, and only beyond that make the strip scroll.
+        float cardWidth = Math.Clamp((1760f - (shown.Count - 1) * CARD_GAP) / Math.Max(1, shown.Count), MIN_CARD_WIDTH, CardSize.X);
+        float width = shown.Count * cardWidth + (shown.Count - 1) * CARD_GAP;
         strip.Content!.SizeDelta = new Vector2(MathF.Max(1760f, width), 0f);
         StackLayout row = strip.Content.GameObject.AddComponent<StackLayout>();
         row.Spacing = CARD_GAP;
         row.MainAlignment = LayoutAlignment.Center;
         foreach (Mode mode in shown)
         {
-            Button card = Card(strip.Content.Transform, mode);
-            card.RectTransform.SizeDelta = CardSize;
+            Button card = Card(strip.Content.Transform, mode, cardWidth);
+            card.RectTransform.SizeDelta = CardSize with { X = cardWidth };
             card.OnClick.AddListener(() => mode.Open(menu));
             if (mode.LevelKey is { } key)
-                LevelButton(card.Transform, menu, key);
+                LevelButton(card.Transform, menu, key, cardWidth);
         }
         menu.optionsScrollRect = strip;
         BuildPlayAgain(canvas, menu, strip.RectTransform);
@@ -162,6 +171,16 @@ public static class MainMenuScene
         again.GameObject.SetActive(false);
     }
 
+    private static void OpenPractice(MainMenuUI menu)
+    {
+        menu.Runtime.Services.Advertising.HideBanner();
+        AudioManager.Instance?.PlayBtnSound();
+        if (PoolSceneManager.Instance is { } scenes)
+            scenes.LoadScene(PracticeScene.NAME);
+        else
+            menu.Runtime.Scenes.Load(PracticeScene.NAME);
+    }
+
     private static void OpenReplays(MainMenuUI menu)
     {
         AudioManager.Instance?.PlayBtnSound();
@@ -172,10 +191,10 @@ public static class MainMenuScene
     }
 
     /// <summary>The level of the card's bots along its foot; each press steps to the next level and keeps it in the profile.</summary>
-    private static void LevelButton(Transform card, MainMenuUI menu, string key)
+    private static void LevelButton(Transform card, MainMenuUI menu, string key, float cardWidth)
     {
-        Button level = UiParts.SecondaryButton("Level", card, "", new Vector2(CardSize.X - 56f, 46f));
-        level.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(CardSize.X - 56f, 46f));
+        Button level = UiParts.SecondaryButton("Level", card, "", new Vector2(cardWidth - 56f, 46f));
+        level.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(cardWidth - 56f, 46f));
         Label caption = level.GetComponentInChildren<Label>()!;
         caption.FontSize = Theme.SMALL_SIZE + 2f;
         caption.Wrap = false;
@@ -184,18 +203,18 @@ public static class MainMenuScene
         level.OnClick.AddListener(() => menu.BotLevelBtn_OnClick(key));
     }
 
-    private static Button Card(Transform parent, Mode mode)
+    private static Button Card(Transform parent, Mode mode, float cardWidth)
     {
         Image face = UiFactory.Image(mode.Title, parent, ContentArtLibrary.Panel());
         face.Type = ImageType.Sliced;
         face.Border = new Vector4(Theme.PANEL_SLICE);
         Button card = face.GameObject.AddComponent<Button>();
         Image art = UiFactory.Image("Picture", face.Transform, mode.Picture());
-        art.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(220f));
+        art.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(MathF.Min(220f, cardWidth - 60f)));
         art.PreserveAspect = true;
         art.RaycastTarget = false;
         Label title = UiParts.Text("Title", face.Transform, mode.Title, Theme.BUTTON_SIZE * 0.85f, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardSize.X - 48f, 60f));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(cardWidth - 56f, 60f));
         // One line: a long title gives way in size rather than run into the subtitle.
         title.Wrap = false;
         title.Overflow = TextOverflow.Shrink;
@@ -204,13 +223,12 @@ public static class MainMenuScene
         subtitle.Color = Theme.TextSecondary;
         // Two lines of small text, just under the title.
         // A card with a level button keeps its foot for it, and its subtitle to one line above it.
+        // Narrowed cards keep it to its lines by giving way in size.
+        subtitle.Overflow = TextOverflow.Shrink;
         if (mode.LevelKey is null)
-            subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(CardSize.X - 32f, 64f));
+            subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 85f), new Vector2(cardWidth - 44f, 64f));
         else
-        {
-            subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(CardSize.X - 32f, 56f));
-            subtitle.Overflow = TextOverflow.Shrink;
-        }
+            subtitle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 88f), new Vector2(cardWidth - 44f, 56f));
         return card;
     }
 }

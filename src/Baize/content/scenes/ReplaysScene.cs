@@ -25,25 +25,11 @@ public static class ReplaysScene
         Canvas canvas = UiFactory.Canvas("Replays");
         ReplayListUI ui = canvas.GameObject.AddComponent<ReplayListUI>();
 
-        Label title = UiParts.Text("Title", canvas.Transform, "Replays", Theme.TITLE_SIZE, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 90f));
-        Label hint = UiParts.Text("Hint", canvas.Transform, $"Your last {ReplayLibrary.KEEP} matches, newest first", Theme.BODY_SIZE);
-        hint.Color = Theme.TextSecondary;
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(1100f, 50f));
-
-        RectTransform panel = UiParts.Panel("Panel", canvas.Transform, PanelSize);
-        panel.AnchoredPosition = new Vector2(0f, 20f);
-        ScrollRect list = UiFactory.ScrollView("List", panel.Transform, horizontal: false, vertical: true);
-        RectTransform listRect = list.RectTransform.Stretch();
-        listRect.OffsetMin = new Vector2(30f);
-        listRect.OffsetMax = new Vector2(-30f);
-        StackLayout rows = list.Content!.GameObject.AddComponent<StackLayout>();
-        rows.Direction = LayoutDirection.Vertical;
-        rows.Spacing = ROW_SPACING;
-        rows.CrossAlignment = LayoutAlignment.Stretch;
+        (RectTransform panel, ScrollRect list) = ListScreen.Build(canvas.Transform, "Replays",
+            $"Your last {ReplayLibrary.KEEP} matches, newest first", PanelSize, 20f, ROW_SPACING);
 
         List<ReplayEntry> entries = ui.Entries();
-        list.Content.SizeDelta = new Vector2(0f, entries.Count * (ROW_HEIGHT + ROW_SPACING));
+        list.Content!.SizeDelta = new Vector2(0f, entries.Count * (ROW_HEIGHT + ROW_SPACING));
         foreach (ReplayEntry entry in entries)
             Row(list.Content.Transform, ui, entry);
         if (entries.Count == 0)

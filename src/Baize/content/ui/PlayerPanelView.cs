@@ -23,6 +23,7 @@ public static class PlayerPanelView
     public const float SLOT_SIZE = 48f;
     public const float SLOT_SPACING = 10f;
     public const int SLOT_COUNT = 7;
+    public const float GROUP_WIDTH = 130f;
 
     /// <summary>The disc of the last seconds' count inside the clock, and its type.</summary>
     public const float SECONDS_SIZE = 96f;
@@ -95,6 +96,19 @@ public static class PlayerPanelView
         label.MinFontSize = 24f;
         Dim(label.GameObject, NameDimColor);
 
+        // With the ball markings on, the group in words at the inner end of the name's line.
+        float nameWidth = Size.X - TEXT_START - 24f;
+        Label group = UiParts.Text("Group", panel.Transform, "SOLIDS", Theme.SMALL_SIZE, bold: true,
+            rightSide ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        group.RectTransform.Place(top, new Vector2(side * (Size.X - 24f - GROUP_WIDTH), -12f), new Vector2(GROUP_WIDTH, 42f));
+        group.Wrap = false;
+        group.Color = Theme.TextSecondary;
+        group.RaycastTarget = false;
+        group.Enabled = false;
+        ui.groupTxt = group;
+        ui.nameWidthAlone = nameWidth;
+        ui.nameWidthWithGroup = nameWidth - GROUP_WIDTH - 12f;
+
         var bottom = new Vector2(rightSide ? 1f : 0f, 0f);
         float rowWidth = SLOT_COUNT * SLOT_SIZE + (SLOT_COUNT - 1) * SLOT_SPACING;
         RectTransform row = UiFactory.Element("Balls", panel.Transform);
@@ -108,6 +122,12 @@ public static class PlayerPanelView
             slot.PreserveAspect = true;
             Dim(slot.GameObject, SlotDimColor);
             ui.ballImages.Add(slot);
+            Image stripeRing = UiFactory.Image("StripeRing", slot.Transform, ContentArtLibrary.SlotStripeRing());
+            stripeRing.RectTransform.Stretch();
+            stripeRing.RaycastTarget = false;
+            stripeRing.Enabled = false;
+            Dim(stripeRing.GameObject, SlotDimColor);
+            ui.stripeRings.Add(stripeRing);
         }
 
         // The lit bar along the bottom says whose turn it is without relying on the dimming alone.
