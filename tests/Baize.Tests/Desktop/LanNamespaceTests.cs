@@ -21,7 +21,9 @@ public class LanNamespaceTests
 
         string listed = lobby.WaitForLine("lan: games: 1", TimeSpan.FromSeconds(30));
         Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", listed);
-        Assert.InRange(lobby.LastLineArrived - hosting, TimeSpan.Zero, TimeSpan.FromSeconds(2));
+        // The two processes' lines are read on threads of their own, so the listing may be stamped a moment
+        // before the host's own line that caused it: only the late side is bounded.
+        Assert.True(lobby.LastLineArrived - hosting <= TimeSpan.FromSeconds(2), $"listed {(lobby.LastLineArrived - hosting).TotalSeconds:0.000} s after hosting");
         Assert.Contains($"at {net.Address(1)}:7777", lobby.WaitForLine("lan: joining"));
 
         Assert.True(lobby.WaitForExit(NetworkedProcesses.matchPatience) == 0, lobby.Output);
