@@ -4,6 +4,7 @@ using Baize.Content.Scenes;
 using Baize.Engine.Core;
 using Baize.Engine.Raylib;
 using Baize.Match;
+using Baize.Profile;
 
 namespace Baize.Bench;
 
@@ -22,6 +23,8 @@ public static class WindowFramesCommand
         var times = new List<double>();
         var runtime = new GameRuntime(seed: 9);
         runtime.LogSink = (_, _) => { };
+        // The game paces the window as its profile says; a measured frame must not wait for a cap.
+        runtime.Prefs.SetInt(GameSettings.FRAME_CAP_KEY, (int)FrameCap.Uncapped);
         var options = new WindowHostOptions
         {
             Title = BaizeGame.TITLE,

@@ -18,7 +18,8 @@ public static class Program
     public const int HEADLESS_DEFAULT_FRAMES = 600;
     public const string WINDOW_WIDTH_KEY = "WindowWidth";
     public const string WINDOW_HEIGHT_KEY = "WindowHeight";
-    public const string WINDOW_FULLSCREEN_KEY = "WindowFullscreen";
+    /// <summary>The settings screen switches the same key the window's mode is kept under at exit.</summary>
+    public const string WINDOW_FULLSCREEN_KEY = GameSettings.FULLSCREEN_KEY;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 

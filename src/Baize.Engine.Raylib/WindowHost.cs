@@ -11,7 +11,7 @@ namespace Baize.Engine.Raylib;
 
 /// <summary>
 /// Runs the game in a resizable raylib window on the wall clock, capped at 60 frames a second (vsync where
-/// the display has it). The window's close button ends the loop; the runtime is disposed, which saves the
+/// the display has it) until the game asks for another cap or mode through <see cref="GameRuntime.Window"/>. The window's close button ends the loop; the runtime is disposed, which saves the
 /// preference store.
 /// </summary>
 public sealed class WindowHost
@@ -24,6 +24,8 @@ public sealed class WindowHost
     private readonly RaylibBackend backend = new();
     private RaylibSoundDevice? sound;
     private bool fullscreen;
+    private int appliedFps;
+    private bool appliedVSync;
     private int windowedWidth;
     private int windowedHeight;
 
@@ -62,8 +64,12 @@ public sealed class WindowHost
             RL.SetWindowMinSize(options.MinWidth, options.MinHeight);
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(options.TargetFps);
+            (appliedFps, appliedVSync) = (options.TargetFps, true);
+            runtime.Window.TargetFps = options.TargetFps;
+            runtime.Window.VSync = true;
             if (options.Fullscreen)
                 ToggleFullscreen();
+            runtime.Window.Fullscreen = fullscreen;
             runtime.InputSource = new RaylibInput();
             sound = RaylibSoundDevice.Open();
             runtime.Audio.Device = sound;
@@ -105,7 +111,8 @@ public sealed class WindowHost
             float step = (float)(now - last);
             last = now;
             if (runtime.Input.GetKeyDown(Key.F11))
-                ToggleFullscreen();
+                runtime.Window.Fullscreen = !fullscreen;
+            ApplyWindowSettings();
             UpdateScreenSize();
             bool lastFrame = options.Frames is { } n && frames + 1 >= n;
             backend.ScreenshotPath = lastFrame ? options.ScreenshotPath : null;
@@ -141,6 +148,31 @@ public sealed class WindowHost
         runtime.Screen.Height = Math.Max(1, RL.GetScreenHeight());
         if (!fullscreen)
             (windowedWidth, windowedHeight) = (runtime.Screen.Width, runtime.Screen.Height);
+    }
+
+    /// <summary>Follows what the game asked of the window since the last frame: the mode and the frame pacing.</summary>
+    private void ApplyWindowSettings()
+    {
+        if (runtime.Window.Fullscreen != fullscreen)
+        {
+            ToggleFullscreen();
+            Log.Info(fullscreen ? "window: fullscreen" : "window: windowed");
+        }
+        if (runtime.Window.VSync != appliedVSync)
+        {
+            appliedVSync = runtime.Window.VSync;
+            if (appliedVSync)
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            Log.Info(appliedVSync ? "window: vsync on" : "window: vsync off");
+        }
+        if (runtime.Window.TargetFps != appliedFps)
+        {
+            appliedFps = runtime.Window.TargetFps;
+            RL.SetTargetFPS(appliedFps);
+            Log.Info(appliedFps == 0 ? "window: no frame cap" : $"window: at most {appliedFps} frames a second");
+        }
     }
 
     private void ToggleFullscreen()

@@ -15,13 +15,16 @@ public sealed class AudioSource : Behaviour
     public SoundClip? Clip { get; set; }
     public bool Loop { get; set; }
 
+    /// <summary>The mix this source's sounds belong to.</summary>
+    public AudioGroup Group { get; set; }
+
     public float Volume
     {
         get => volume;
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            Runtime.Audio.SetVolume(voice, volume);
+            Runtime.Audio.SetVolume(voice, volume, Group);
         }
     }
 
@@ -31,7 +34,7 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (Clip is not null && IsActiveAndEnabled)
-            voice = Runtime.Audio.Play(Clip, volume, Loop);
+            voice = Runtime.Audio.Play(Clip, volume, Loop, Group);
     }
 
     public void Stop()
@@ -42,7 +45,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Plays a clip once over whatever this source plays, without changing its clip.</summary>
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f) =>
-        Runtime.Audio.PlayOneShot(clip, Transform.Position, volume * volumeScale);
+        Runtime.Audio.PlayOneShot(clip, Transform.Position, volume * volumeScale, Group);
 
     /// <summary>A one-shot clip at a point in the world.</summary>
     public static void PlayClipAtPoint(SoundClip? clip, Vector3 position, float volume = 1f) =>

@@ -11,6 +11,7 @@ public sealed class AudioSystem
     private ISoundDevice device;
     private float listenerVolume = 1f;
     private bool reportedMissing;
+    private readonly float[] groupVolumes = [1f, 1f];
 
     public AudioSystem(ISoundDevice device) => this.device = device;
 
@@ -37,15 +38,30 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>A group's volume, 0..1, which scales every sound of the group started from now on.</summary>
+    public float GetGroupVolume(AudioGroup group) => groupVolumes[GroupIndex(group)];
+
+    public void SetGroupVolume(AudioGroup group, float volume) =>
+        groupVolumes[GroupIndex(group)] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+
     /// <summary>Plays a clip once, on no source of its own. The position is where it sounds (all sounds are heard alike here).</summary>
-    public void PlayOneShot(SoundClip? clip, Vector3 position, float volume = 1f)
+    public void PlayOneShot(SoundClip? clip, Vector3 position, float volume = 1f) =>
+        PlayOneShot(clip, position, volume, AudioGroup.Effects);
+
+    /// <summary>Plays a clip once in a group's mix.</summary>
+    public void PlayOneShot(SoundClip? clip, Vector3 position, float volume, AudioGroup group)
     {
         if (clip is null || !Ready())
             return;
-        device.Play(clip, Math.Clamp(volume, 0f, 1f), false);
+        device.Play(clip, Mixed(volume, group), false);
     }
 
-    internal int Play(SoundClip clip, float volume, bool loop) => Ready() ? device.Play(clip, Math.Clamp(volume, 0f, 1f), loop) : 0;
+    internal int Play(SoundClip clip, float volume, bool loop, AudioGroup group) =>
+        Ready() ? device.Play(clip, Mixed(volume, group), loop) : 0;
+
+    private float Mixed(float volume, AudioGroup group) => Math.Clamp(volume, 0f, 1f) * GetGroupVolume(group);
+
+    private static int GroupIndex(AudioGroup group) => group == AudioGroup.Interface ? 1 : 0;
 
     internal void Stop(int voice)
     {
@@ -55,10 +71,10 @@ public sealed class AudioSystem
 
     internal bool IsPlaying(int voice) => voice != 0 && device.IsAvailable && device.IsPlaying(voice);
 
-    internal void SetVolume(int voice, float volume)
+    internal void SetVolume(int voice, float volume, AudioGroup group)
     {
         if (voice != 0 && device.IsAvailable)
-            device.SetVolume(voice, Math.Clamp(volume, 0f, 1f));
+            device.SetVolume(voice, Mixed(volume, group));
     }
 
     internal void Update(double now)

@@ -18,6 +18,23 @@ public sealed class HostWindow
     /// window is minimised, and the game does not pause for it.</summary>
     public bool KeepRunningWhenMinimized { get; set; }
 
+    /// <summary>Whether the window covers the screen. The game sets it to ask; the window host follows at the
+    /// start of its next frame, and sets it itself when the player switches with F11. A headless host ignores it.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>The most frames a second the window host draws; 0 draws as fast as it can (or as the display's
+    /// refresh allows, with <see cref="VSync"/>).</summary>
+    public int TargetFps
+    {
+        get => targetFps;
+        set => targetFps = Math.Max(0, value);
+    }
+
+    /// <summary>Whether each frame waits for the display's refresh.</summary>
+    public bool VSync { get; set; }
+
+    private int targetFps = 60;
+
     /// <summary>Whether the host should run no frames for now (minimised, and nobody waiting on this game).</summary>
     public bool ShouldRest => IsMinimized && !KeepRunningWhenMinimized;
 

@@ -159,7 +159,7 @@ public class CueController : Behaviour
                         float perPixel = desktop
                             ? desktopAim.DragDegreesPerPixel(Runtime.Input, inputManager.TouchPosition, pointerAim, cueRotationSpeed)
                             : cueRotationSpeed;
-                        RotateCue(TouchTurn(inputManager.DeltaTouchPosition) * perPixel);
+                        RotateCue(TouchTurn(inputManager.DeltaTouchPosition) * perPixel * GameSettings.ReadAimSensitivity(Runtime.Prefs));
                         break;
                     case TouchState.END:
                         if (desktop && desktopAim.Release(out Vector2 clickedAt) && pointerAim)
@@ -308,10 +308,11 @@ public class CueController : Behaviour
                 // The cue ball leaves along the aim with its part along the line of centres taken out: sin θ long.
                 Vector3 n = hit.Normal;
                 Vector3 glance = ray.Direction - n * Vector3.Dot(ray.Direction, n);
-                guideLine.DrawLineSource(ghost, ghost + glance * AimLength);
+                float shown = AimLength * GameSettings.ReadGuideLineLength(Runtime.Prefs);
+                guideLine.DrawLineSource(ghost, ghost + glance * shown);
                 // The normal points from the struck ball towards the cue ball; the ball is driven the other way.
                 Vector3 centre = ball.Transform.Position;
-                guideLine.DrawLineTarget(centre, centre - n * AimLength);
+                guideLine.DrawLineTarget(centre, centre - n * shown);
                 cueRotationSpeed = accuracyModeCueRotSpeed;
             }
             else

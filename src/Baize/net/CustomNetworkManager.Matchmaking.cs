@@ -16,7 +16,7 @@ namespace Baize.Net;
 public sealed partial class CustomNetworkManager
 {
     /// <summary>Where the profile keeps the matchmaking service's address.</summary>
-    public const string MATCHMAKER_ADDRESS_KEY = "MatchmakerAddress";
+    public const string MATCHMAKER_ADDRESS_KEY = GameSettings.MATCHMAKER_ADDRESS_KEY;
 
     /// <summary>A hosted match is expired by the service after 15 s without word from its host.</summary>
     public const float HEARTBEAT_SECONDS = 5f;

@@ -5,7 +5,7 @@ namespace Baize.Players;
 
 /// <summary>
 /// The match's keys on the desktop: Escape opens the pause screen like the pause button, and closes it like
-/// Resume; F1 opens and closes the sheet of controls and rules, which Escape also closes.
+/// Resume; F1 opens and closes the sheet of controls and rules, which Escape also closes, as it closes the settings.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
@@ -18,6 +18,11 @@ public sealed class PauseKey : Behaviour
             gameUI?.controlsSheet?.Toggle();
         if (!input.GetKeyDown(Key.Escape))
             return;
+        if (gameUI?.pauseUI?.settings is { IsShown: true } settings)
+        {
+            settings.Hide();
+            return;
+        }
         if (gameUI?.controlsSheet is { IsShown: true } sheet)
         {
             sheet.Hide();

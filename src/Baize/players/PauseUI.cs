@@ -10,7 +10,7 @@ namespace Baize.Players;
 
 /// <summary>
 /// The pause overlay: resume or close go back to the match, quit leaves it for the main menu; beside them the
-/// sound and pointer-aiming switches and the "?" that opens the sheet of controls and rules. A local match
+/// sound and pointer-aiming switches, the settings and the "?" that opens the sheet of controls and rules. A local match
 /// stops game time while paused, so the overlay's clips must run in real time.
 /// </summary>
 public sealed class PauseUI : Behaviour
@@ -26,6 +26,9 @@ public sealed class PauseUI : Behaviour
 
     /// <summary>The sheet the "?" button opens.</summary>
     public ControlsSheet? controlsSheet;
+
+    /// <summary>The settings screen its Settings button opens over it.</summary>
+    public SettingsUI? settings;
     internal Animator? anim;
 
     public const string SOUND_ON = "Sound: On";
@@ -87,6 +90,13 @@ public sealed class PauseUI : Behaviour
         UpdateSwitches();
     }
 
+    /// <summary>Opens the settings over the pause screen; its switches show what changed once they close.</summary>
+    public void SettingsBtn_OnClick()
+    {
+        AudioManager.Instance?.PlayBtnSound();
+        settings?.Show();
+    }
+
     /// <summary>Opens the sheet of controls and rules over the pause screen, which stays behind it.</summary>
     public void HelpBtn_OnClick()
     {
@@ -122,6 +132,8 @@ public sealed class PauseUI : Behaviour
 
     protected override void Awake()
     {
+        if (settings is not null)
+            settings.Closed += UpdateSwitches;
         anim = GetComponent<Animator>();
         holder?.SetActive(false);
     }

@@ -39,9 +39,16 @@ public sealed class AudioManager : SingletonBehavior<AudioManager>
             return;
         DontDestroyOnLoad(GameObject);
         soundsSource = GetComponent<AudioSource>();
+        if (soundsSource is not null)
+            soundsSource.Group = AudioGroup.Interface;
     }
 
-    protected override void Start() => EnableSound(Prefs.IsSoundOn);
+    /// <summary>The profile's sound switch, volumes and frame pacing take effect as the game starts.</summary>
+    protected override void Start()
+    {
+        EnableSound(Prefs.IsSoundOn);
+        GameSettings.Apply(Runtime);
+    }
 
     private void PlayThroughSource(SoundClip? clip)
     {

@@ -18,6 +18,7 @@ public sealed class Loader : Behaviour
     public ObjectTemplate? playerInfoTemplate;
     public ObjectTemplate? popupManagerTemplate;
     public ObjectTemplate? appStoreManager;
+    public ObjectTemplate? fpsCounterTemplate;
 
     protected override void Awake()
     {
@@ -38,5 +39,7 @@ public sealed class Loader : Behaviour
             popupManagerTemplate?.Instantiate();
         if (AppStoreManager.Instance is null)
             appStoreManager?.Instantiate();
+        if (FpsCounter.Instance is null)
+            fpsCounterTemplate?.Instantiate();
     }
 }

@@ -47,7 +47,7 @@ public class WindowMatchTests
         using var run = WindowRun.Run(_ => ["--match", "bot", "--seed", "3"], timeout: TimeSpan.FromSeconds(120), steps:
         [
             "wait=ready: Game_Local", "wait=referee: ", "iconify", "wait=window: minimised",
-            "restore", "wait=window: restored", "click=460,352", "wait=clicked: Resume", "close",
+            "restore", "wait=window: restored", "click=460,307", "wait=clicked: Resume", "close",
         ]);
         Assert.True(run.ExitCode == 0, run.Output);
     }

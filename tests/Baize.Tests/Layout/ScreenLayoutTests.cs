@@ -267,6 +267,26 @@ public class ScreenLayoutTests
         AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(editor, "Edit Profile")), "the profile editor's text");
     }
 
+    /// <summary>The settings screen opened over the menu, with a refusal's message shown under the address.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void TheSettingsFitTheWindow(int width, int height)
+    {
+        using HeadlessHost menu = Open(MainMenuScene.NAME, width, height);
+        Engine.Core.GameObject screen = ScreenAtSize.Find(menu, "Main Menu/SettingsUI").GameObject;
+        SettingsUI settings = screen.GetComponent<SettingsUI>()!;
+        settings.Show();
+        settings.ApplyMatchmakerAddress("ftp://nowhere");
+        menu.RunFrame();
+        string panel = "Main Menu/SettingsUI/Holder/Panel";
+        AssertOnScreen(menu, panel, panel + "/Settings Done", panel + "/Settings Close");
+        // The panel's two pictures lie under everything on it, a little beyond its edge.
+        static bool Picture(RectTransform r) => r.GameObject.Name is "Frame" or "Solid";
+        AssertNone(LayoutCheck.Overlaps(Rect(menu, panel), Picture), "the settings");
+        AssertNone(LayoutCheck.Outside(Rect(menu, panel), ignore: Picture), "the settings' parts");
+        AssertNone(LayoutCheck.TextThatDoesNotFit(Rect(menu, panel)), "the settings' text");
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void TheLobbyFitsTheWindowEmptyAndWithHosts(int width, int height)

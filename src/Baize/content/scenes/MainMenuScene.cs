@@ -77,16 +77,20 @@ public static class MainMenuScene
         menu.soundOffSprite = ContentArtLibrary.Icon(Icon.SoundOff);
         sound.OnClick.AddListener(menu.SoundBtn_OnClick);
 
-        // The kept replays, beside the sound switch (the cards' strip holds the ways to play).
+        // The kept replays, left of the settings (the cards' strip holds the ways to play).
         Vector2 replaysSize = new(240f, 90f);
         Button replays = UiParts.SecondaryButton("Replays", canvas.Transform, "Replays", replaysSize);
-        replays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-300f, -70f), replaysSize);
+        replays.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-330f, -70f), replaysSize);
         replays.OnClick.AddListener(() => OpenReplays(menu));
         // The player's record, under the profile's name (the picture still opens the editor).
         Vector2 recordSize = new(200f, 60f);
         Button record = UiParts.SecondaryButton("Record", canvas.Transform, "Record", recordSize);
         record.RectTransform.Place(new Vector2(0f, 1f), new Vector2(60f, -215f), recordSize);
         record.OnClick.AddListener(() => RecordUI.Open(menu.Runtime));
+
+        // The settings, between the sound switch and the replays; the screen itself lies over the whole menu.
+        Button settingsBtn = UiParts.IconButton(SETTINGS_BUTTON, canvas.Transform, ContentArtLibrary.Icon(Icon.Settings), 110f);
+        settingsBtn.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-200f, -70f), new Vector2(110f));
 
         Image logo = UiFactory.Image("Logo", canvas.Transform, ContentArtLibrary.Logo());
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 210f));
@@ -115,7 +119,16 @@ public static class MainMenuScene
         }
         menu.optionsScrollRect = strip;
         BuildPlayAgain(canvas, menu, strip.RectTransform);
+
+        SettingsUI settings = SettingsView.Build(canvas.Transform);
+        settingsBtn.OnClick.AddListener(() =>
+        {
+            AudioManager.Instance?.PlayBtnSound();
+            settings.Show();
+        });
     }
+
+    public const string SETTINGS_BUTTON = "Settings";
 
     public const string PLAY_AGAIN = "Play again";
     public static Vector2 PlayAgainSize { get; } = new(720f, 104f);

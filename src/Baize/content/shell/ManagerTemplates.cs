@@ -1,3 +1,4 @@
+using System.Numerics;
 using Baize.Content.Ui;
 using Baize.Engine.Animation;
 using Baize.Engine.Audio;
@@ -26,6 +27,7 @@ public static class ManagerTemplates
         loader.appStoreManager = AppStore;
         loader.networkManagerTemplate = NetworkManager;
         loader.gameFinderTemplate = GameFinder;
+        loader.fpsCounterTemplate = FpsCounter;
         return loader;
     }
 
@@ -82,6 +84,24 @@ public static class ManagerTemplates
         store.ratePopupNegativeBtnTxt = "Later";
         store.showRatePopupAfterLaunches = 3;
         return go;
+    });
+
+    /// <summary>Over everything, the fader too: a small counter in the top-left corner, on a strip that keeps it legible.</summary>
+    public static ObjectTemplate FpsCounter { get; } = new("FpsCounter", () =>
+    {
+        Canvas canvas = UiFactory.Canvas("FpsCounter", FADER_SORT_ORDER + 100);
+        Image strip = UiFactory.Image("Fps", canvas.Transform, null, new Color(0f, 0f, 0f, 0.6f));
+        strip.RaycastTarget = false;
+        strip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(4f, -4f), new Vector2(150f, 40f));
+        Label label = UiParts.Text("Label", strip.Transform, "", Theme.SMALL_SIZE, bold: true);
+        label.RaycastTarget = false;
+        label.Wrap = false;
+        label.RectTransform.Stretch();
+        strip.GameObject.SetActive(false);
+        Baize.Shell.FpsCounter counter = canvas.GameObject.AddComponent<Baize.Shell.FpsCounter>();
+        counter.fpsTxt = label;
+        counter.strip = strip.GameObject;
+        return canvas.GameObject;
     });
 
     /// <summary>The scene manager with its fader: a black screen that fades in 0.25 s and out 0.25 s in real time.</summary>

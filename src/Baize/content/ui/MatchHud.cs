@@ -54,6 +54,9 @@ public static class MatchHud
         // Over the pause screen, whose "?" opens it.
         ui.controlsSheet = ControlsSheetView.Build(canvas.Transform);
         ui.pauseUI.controlsSheet = ui.controlsSheet;
+        // Over the pause screen too, whose Settings button opens it; the match's Escape closes it.
+        ui.pauseUI.settings = SettingsView.Build(canvas.Transform);
+        ui.pauseUI.settings.handlesEscape = false;
 
         ui.emptyBallSprite = HudArt.EmptyBallSlotSprite;
         for (int n = 0; n < BALL_COUNT; n++)

@@ -64,6 +64,7 @@ public static class PlayerPanelView
         tick.Clip = ContentSounds.ClockTick;
         tick.Loop = true;
         tick.Volume = 0.6f;
+        tick.Group = AudioGroup.Interface;
         Timer timer = ring.GameObject.AddComponent<Timer>();
         timer.normalColor = Theme.Good;
         timer.mediumColor = Theme.Warning;

@@ -61,7 +61,9 @@ public static class PreGameView
     {
         RectTransform card = UiParts.Panel(name, parent, CardSize);
         card.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 70f), CardSize);
-        card.GameObject.AddComponent<AudioSource>().Volume = 0.7f;
+        AudioSource cardSound = card.GameObject.AddComponent<AudioSource>();
+        cardSound.Volume = 0.7f;
+        cardSound.Group = AudioGroup.Interface;
 
         Image avatar = UiFactory.Image("Avatar", card.Transform, ContentArtLibrary.AvatarSprite(0));
         avatar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(AVATAR_SIZE));
