@@ -16,7 +16,8 @@ public class LanNamespaceTests
         using GameProcess lobby = net.Start(2, [.. common, "--seed", "22", "--lan-join-first"]);
         lobby.WaitForLine("lan: lobby");
         using GameProcess host = net.Start(1, [.. common, "--seed", "21", "--lan-host"]);
-        host.WaitForLine("lan: hosting");
+        // The broadcast starts once the host's match scene can take the opponent.
+        host.WaitForLine("net: broadcasting");
         DateTime hosting = host.LastLineArrived;
 
         string listed = lobby.WaitForLine("lan: games: 1", TimeSpan.FromSeconds(30));
