@@ -18,3 +18,17 @@ public enum MatchKind
     /// <summary>Hosted or joined in the local-network lobby.</summary>
     Lan,
 }
+
+/// <summary>What the screens call each kind of match.</summary>
+public static class MatchKindNames
+{
+    public static string Title(MatchKind kind) => kind switch
+    {
+        MatchKind.Bot => "Against the bot",
+        MatchKind.PassAndPlay => "Pass and Play",
+        MatchKind.Tournament => "Tournament",
+        MatchKind.Online => "Online",
+        MatchKind.Lan => "Local Network",
+        _ => kind.ToString(),
+    };
+}

@@ -15,15 +15,7 @@ public sealed class RecordUI : Behaviour
 
     public RecordTotals Totals() => RecordTotals.Of(PlayerRecord.Of(Runtime).Entries());
 
-    public static string ModeName(MatchKind mode) => mode switch
-    {
-        MatchKind.Bot => "Against the bot",
-        MatchKind.PassAndPlay => "Pass and Play",
-        MatchKind.Tournament => "Tournament",
-        MatchKind.Online => "Online",
-        MatchKind.Lan => "Local Network",
-        _ => mode.ToString(),
-    };
+    public static string ModeName(MatchKind mode) => MatchKindNames.Title(mode);
 
     public static string Rate(double? rate) =>
         rate is { } r ? Math.Round(r * 100.0, MidpointRounding.AwayFromZero).ToString("0", CultureInfo.InvariantCulture) + "%" : NONE;

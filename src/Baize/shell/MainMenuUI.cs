@@ -24,10 +24,8 @@ public sealed class MainMenuUI : Behaviour
     /// <summary>"Play again": the first choice of the menu, shown only once a match was played in this run of the game.</summary>
     public GameObject? playAgainBtn;
 
-    /// <summary>The line on "Play again" that names the mode it repeats, from <see cref="playAgainCaptions"/>.</summary>
+    /// <summary>The line on "Play again" that names the mode it repeats.</summary>
     public Label? playAgainTxt;
-
-    public Dictionary<MatchKind, string> playAgainCaptions = new();
 
     /// <summary>Elements that make room for "Play again" while it shows, and where they then stand.</summary>
     public List<(RectTransform Rect, System.Numerics.Vector2 Position)> layoutWithPlayAgain = new();
@@ -117,7 +115,7 @@ public sealed class MainMenuUI : Behaviour
         if (last is not { } kind)
             return;
         if (playAgainTxt is not null)
-            playAgainTxt.Text = playAgainCaptions.GetValueOrDefault(kind, "");
+            playAgainTxt.Text = MatchKindNames.Title(kind);
         foreach ((RectTransform rect, System.Numerics.Vector2 at) in layoutWithPlayAgain)
             rect.AnchoredPosition = at;
     }

@@ -159,14 +159,6 @@ public static class MainMenuScene
         mode.RaycastTarget = false;
         menu.playAgainBtn = again.GameObject;
         menu.playAgainTxt = mode;
-        menu.playAgainCaptions = new Dictionary<Baize.Match.MatchKind, string>
-        {
-            [Baize.Match.MatchKind.Bot] = "Against the bot",
-            [Baize.Match.MatchKind.PassAndPlay] = "Pass and Play",
-            [Baize.Match.MatchKind.Tournament] = "Tournament",
-            [Baize.Match.MatchKind.Online] = "Online",
-            [Baize.Match.MatchKind.Lan] = "Local Network",
-        };
         menu.layoutWithPlayAgain.Add((strip, strip.AnchoredPosition - new Vector2(0f, 24f)));
         again.GameObject.SetActive(false);
     }
