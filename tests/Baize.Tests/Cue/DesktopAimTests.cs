@@ -357,6 +357,31 @@ public class DesktopAimTests
         }
     }
 
+    /// <summary>The settings' aim sensitivity scales what a pixel of drag turns the cue (1° at 1).</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void TheAimSensitivityScalesTheDrag(float sensitivity)
+    {
+        (CueScene scene, _, CueController cue) = PersonToShoot(pointerAim: false);
+        using (scene)
+        {
+            scene.Runtime.Prefs.SetFloat(GameSettings.AIM_SENSITIVITY_KEY, sensitivity);
+            ScriptedInput input = scene.Host.Input;
+            Vector2 start = scene.ToScreen(Cloth(0.2f, -0.3f));
+            Hover(scene, Cloth(0.2f, -0.3f));
+            float before = Yaw(cue);
+            input.MouseDown();
+            scene.Host.RunFrame();
+            input.MoveMouse(start + new Vector2(1f, 0f));
+            scene.Host.RunFrame();
+            input.MouseUp();
+            scene.Host.RunFrame();
+
+            Assert.Equal(-sensitivity, Rotations.DeltaAngle(before, Yaw(cue)), 3);
+        }
+    }
+
     [Fact]
     public void WithPointerAimingOnATremorOfAClickDoesNotTurnTheCue()
     {
