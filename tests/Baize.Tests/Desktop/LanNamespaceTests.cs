@@ -22,9 +22,9 @@ public class LanNamespaceTests
 
         string listed = lobby.WaitForLine("lan: games: 1", TimeSpan.FromSeconds(30));
         Assert.Equal($"lan: games: 1 {net.Address(1)}:7777", listed);
-        // The two games' lines reach this test through two pipes, so the listing may even come in a moment
-        // before the host's own line.
-        Assert.InRange(lobby.LastLineArrived - hosting, TimeSpan.FromSeconds(-1), TimeSpan.FromSeconds(2));
+        // The two games' lines reach this test through pipes of their own (the host's log line may come in well
+        // after the listing it caused), so only the late side is bounded.
+        Assert.True(lobby.LastLineArrived - hosting <= TimeSpan.FromSeconds(2), $"listed {(lobby.LastLineArrived - hosting).TotalSeconds:0.000} s after the broadcast began");
         Assert.Contains($"at {net.Address(1)}:7777", lobby.WaitForLine("lan: joining"));
 
         Assert.True(lobby.WaitForExit(NetworkedProcesses.matchPatience) == 0, lobby.Output);
