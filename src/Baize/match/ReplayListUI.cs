@@ -22,18 +22,12 @@ public sealed class ReplayListUI : Behaviour
         AudioManager.Instance?.PlayBtnSound();
         MatchSetup.Of(Runtime).AgainstAI = record.AgainstBot;
         ReplaySetup.Of(Runtime).Play(record);
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(MATCH_SCENE);
-        else
-            Runtime.Scenes.Load(MATCH_SCENE);
+        PoolSceneManager.Open(Runtime, MATCH_SCENE);
     }
 
     public void BackBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.GoToMainMenu();
-        else
-            Runtime.Scenes.Load(MAIN_MENU_SCENE);
+        PoolSceneManager.Open(Runtime, MAIN_MENU_SCENE);
     }
 }

@@ -39,18 +39,12 @@ public sealed class RecordUI : Behaviour
     public static void Open(GameRuntime runtime)
     {
         AudioManager.Instance?.PlayBtnSound();
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(SCENE);
-        else
-            runtime.Scenes.Load(SCENE);
+        PoolSceneManager.Open(runtime, SCENE);
     }
 
     public void BackBtn_OnClick()
     {
         AudioManager.Instance?.PlayBtnSound();
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.GoToMainMenu();
-        else
-            Runtime.Scenes.Load(MAIN_MENU_SCENE);
+        PoolSceneManager.Open(Runtime, MAIN_MENU_SCENE);
     }
 }

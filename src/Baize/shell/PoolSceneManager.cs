@@ -35,6 +35,16 @@ public sealed class PoolSceneManager : SingletonBehavior<PoolSceneManager>
 
     public void GoToMainMenu() => LoadScene(mainMenuSceneName);
 
+    /// <summary>Opens <paramref name="sceneName"/> behind the fade when the game has its scene manager, and at once
+    /// when it has none (a scene built on its own, as tests do).</summary>
+    public static void Open(GameRuntime runtime, string sceneName)
+    {
+        if (Instance is { } scenes)
+            scenes.LoadScene(sceneName);
+        else
+            runtime.Scenes.Load(sceneName);
+    }
+
     /// <summary>The local-network lobby.</summary>
     public void GoToLanLobby()
     {

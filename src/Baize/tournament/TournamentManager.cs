@@ -513,10 +513,7 @@ public sealed class TournamentManager : Behaviour
 
     private void LoadScene(string name)
     {
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(name);
-        else
-            Runtime.Scenes.Load(name);
+        PoolSceneManager.Open(Runtime, name);
     }
 
     /// <summary>The tournament's flags of one running game.</summary>

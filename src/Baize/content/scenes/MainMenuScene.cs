@@ -167,19 +167,13 @@ public static class MainMenuScene
     {
         menu.Runtime.Services.Advertising.HideBanner();
         AudioManager.Instance?.PlayBtnSound();
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(PracticeScene.NAME);
-        else
-            menu.Runtime.Scenes.Load(PracticeScene.NAME);
+        PoolSceneManager.Open(menu.Runtime, PracticeScene.NAME);
     }
 
     private static void OpenReplays(MainMenuUI menu)
     {
         AudioManager.Instance?.PlayBtnSound();
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.LoadScene(ReplaysScene.NAME);
-        else
-            menu.Runtime.Scenes.Load(ReplaysScene.NAME);
+        PoolSceneManager.Open(menu.Runtime, ReplaysScene.NAME);
     }
 
     /// <summary>The level of the card's bots along its foot; each press steps to the next level and keeps it in the profile.</summary>

@@ -56,9 +56,6 @@ public static class PracticeButtons
     {
         AudioManager.Instance?.PlayBtnSound();
         practice.UnpauseGame();
-        if (PoolSceneManager.Instance is { } scenes)
-            scenes.GoToMainMenu();
-        else
-            practice.Runtime.Scenes.Load(PoolManager_Local.MAIN_MENU_SCENE);
+        PoolSceneManager.Open(practice.Runtime, PoolManager_Local.MAIN_MENU_SCENE);
     }
 }
