@@ -41,6 +41,18 @@ public class DesktopAimTests
         scene.Host.RunFrame();
     }
 
+    /// <summary>Presses at <paramref name="start"/>, moves a pixel right and lets go, a frame each.</summary>
+    private static void DragOnePixel(CueScene scene, Vector2 start)
+    {
+        ScriptedInput input = scene.Host.Input;
+        input.MouseDown();
+        scene.Host.RunFrame();
+        input.MoveMouse(start + new Vector2(1f, 0f));
+        scene.Host.RunFrame();
+        input.MouseUp();
+        scene.Host.RunFrame();
+    }
+
     private static float YawTo(CueScene scene, Vector3 world) => CueScene.Yaw(world - scene.CueBall.Transform.Position);
 
     private static float Yaw(CueController cue) => CueScene.Yaw(cue.Transform.Forward);
@@ -328,7 +340,6 @@ public class DesktopAimTests
         using (scene)
         {
             Ball three = scene.AddBall(3, Cloth(0.6f, 0.25f));
-            ScriptedInput input = scene.Host.Input;
             Vector2 start = scene.ToScreen(Cloth(0.2f, -0.3f));
             Hover(scene, Cloth(0.2f, -0.3f));
             float before = Yaw(cue);
@@ -344,12 +355,7 @@ public class DesktopAimTests
                     UiDriver.Click(scene.Host, scene.ToScreen(three.Transform.Position));
                     break;
                 default:
-                    input.MouseDown();
-                    scene.Host.RunFrame();
-                    input.MoveMouse(start + new Vector2(1f, 0f));
-                    scene.Host.RunFrame();
-                    input.MouseUp();
-                    scene.Host.RunFrame();
+                    DragOnePixel(scene, start);
                     break;
             }
 
@@ -367,16 +373,10 @@ public class DesktopAimTests
         using (scene)
         {
             scene.Runtime.Prefs.SetFloat(GameSettings.AIM_SENSITIVITY_KEY, sensitivity);
-            ScriptedInput input = scene.Host.Input;
             Vector2 start = scene.ToScreen(Cloth(0.2f, -0.3f));
             Hover(scene, Cloth(0.2f, -0.3f));
             float before = Yaw(cue);
-            input.MouseDown();
-            scene.Host.RunFrame();
-            input.MoveMouse(start + new Vector2(1f, 0f));
-            scene.Host.RunFrame();
-            input.MouseUp();
-            scene.Host.RunFrame();
+            DragOnePixel(scene, start);
 
             Assert.Equal(-sensitivity, Rotations.DeltaAngle(before, Yaw(cue)), 3);
         }
